@@ -1,0 +1,13 @@
+namespace Orlo.Engine.Audio;
+
+/// <summary>A short sound held in memory as mono samples from -1 to 1.</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate)
+{
+    public string Name { get; } = name;
+
+    public float[] Samples { get; } = samples;
+
+    public int SampleRate { get; } = sampleRate;
+
+    public float Length => Samples.Length / (float)SampleRate;
+}

@@ -1,0 +1,35 @@
+using Orlo.Engine.Audio;
+using Orlo.Engine.Device;
+using Orlo.Engine.Input;
+using Orlo.Engine.Logging;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Storage;
+using Orlo.Engine.Timing;
+
+namespace Orlo.Engine.Hosting;
+
+/// <summary>Everything a host chooses when it creates an engine context.</summary>
+public sealed class EngineOptions
+{
+    public required DataFolder DataFolder { get; init; }
+
+    /// <summary>The folder of built-in assets; by default "content" beside the executable.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+
+    public IInputSource Input { get; init; } = new InjectedInput();
+
+    public IRenderer Renderer { get; init; } = new NullRenderer();
+
+    public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+
+    public DeviceInfo Device { get; init; } = new();
+
+    public Logger Log { get; init; } = new(Console.Out);
+
+    public int Seed { get; init; }
+
+    /// <summary>Whether opened links reach the desktop (off in tests).</summary>
+    public bool LaunchUrls { get; init; }
+}

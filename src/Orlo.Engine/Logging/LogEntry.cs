@@ -1,0 +1,3 @@
+namespace Orlo.Engine.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Orlo.Engine.Timing;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public DateTime Now => DateTime.Now;
+}
