@@ -1,0 +1,21 @@
+namespace Orlo.Gameplay.UI;
+
+/// <summary>A multicast UI event with a payload; see <see cref="UiEvent"/>.</summary>
+public class UiEvent<T1, T2>
+{
+    private readonly List<Action<T1, T2>> listeners = [];
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action<T1, T2> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T1, T2> listener) => listeners.Remove(listener);
+
+    public void Invoke(T1 arg1, T2 arg2)
+    {
+        foreach (var listener in listeners.ToArray())
+        {
+            listener(arg1, arg2);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quorvane;
+
+/// <summary>The SDK's analytics interface: the game records its events through it.</summary>
+public interface IAnalytics
+{
+    void TrackCustom(string eventName, IDictionary<string, object>? properties = null, EconomyChange? economyChange = null, bool skipAtt = false);
+
+    void TrackItemExchange(EconomyChange economyChange);
+
+    void TrackScreenChange(string next, string? prev);
+}
