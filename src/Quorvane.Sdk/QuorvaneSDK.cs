@@ -4,13 +4,18 @@ namespace Quorvane;
 
 /// <summary>
 /// The SDK's entry point. Until the event pipeline is attached, analytics calls are kept by an
-/// <see cref="AnalyticsRecorder"/>.
+/// <see cref="AnalyticsRecorder"/>; remote values are served in-process by a
+/// <see cref="RemoteVariableStore"/> until the online layer delivers real ones.
 /// </summary>
 public static class QuorvaneSDK
 {
     public static IAnalytics Analytics => Services.Analytics;
 
     public static IProductAnalytics ProductAnalytics => Services.ProductAnalytics;
+
+    public static IRemoteVariables RemoteVariables => Services.RemoteVariables;
+
+    public static AdsSurface Ads => Services.Ads;
 
     internal static SdkServices Services => EngineContext.Current.Singletons.GetOrCreate(() => new SdkServices());
 
@@ -29,5 +34,9 @@ public static class QuorvaneSDK
         public IAnalytics Analytics { get; set; }
 
         public IProductAnalytics ProductAnalytics { get; set; }
+
+        public RemoteVariableStore RemoteVariables { get; } = new();
+
+        public AdsSurface Ads { get; } = new();
     }
 }

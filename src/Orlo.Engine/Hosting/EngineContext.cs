@@ -10,6 +10,7 @@ using Orlo.Engine.Scenes;
 using Orlo.Engine.Storage;
 using Orlo.Engine.Timing;
 using Orlo.Engine.Tweening;
+using Orlo.Engine.UI;
 
 namespace Orlo.Engine.Hosting;
 
@@ -42,6 +43,7 @@ public sealed class EngineContext
         Tweens = new TweenManager(Time);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The context of the calling flow; throws when no game runs there.</summary>
@@ -63,6 +65,7 @@ public sealed class EngineContext
     public AssetStore Assets { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
     public InputState Input { get; } = new();
     public SingletonRegistry Singletons { get; } = new();
     public MainThreadDispatcher Dispatcher { get; } = new();

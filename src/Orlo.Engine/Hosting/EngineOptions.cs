@@ -9,7 +9,7 @@ using Orlo.Engine.Timing;
 namespace Orlo.Engine.Hosting;
 
 /// <summary>Everything a host chooses when it creates an engine context.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     public required DataFolder DataFolder { get; init; }
 

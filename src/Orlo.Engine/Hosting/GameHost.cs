@@ -14,6 +14,7 @@ public abstract class GameHost : IDisposable
     {
         Context = new EngineContext(options);
         Context.MakeCurrent();
+        Audio.WavFile.RegisterAssetLoader(Context.Assets, Context.Log);
     }
 
     public EngineContext Context { get; }
@@ -28,6 +29,7 @@ public abstract class GameHost : IDisposable
         Context.Input.BeginFrame(Context.InputSource.Poll());
         Context.Dispatcher.Drain(e => Context.ReportUnhandled(e, "Dispatched work"));
         Context.Scenes.ProcessPendingLoads();
+        Context.Ui.ProcessPointer();
         Context.Lifecycle.RunUpdate();
         Context.Routines.Tick();
         Context.Tweens.Tick(e => Context.ReportUnhandled(e, "Tween"));
@@ -69,6 +71,7 @@ public abstract class GameHost : IDisposable
         Context.BeginQuit();
         Context.Lifecycle.Broadcast(c => c.OnApplicationQuit(), activeOnly: false);
         Context.Scenes.UnloadAll();
+        Context.Physics.Dispose();
         DisposeDevices();
         Context.Audio.Dispose();
         GC.SuppressFinalize(this);

@@ -67,6 +67,10 @@ public sealed class Camera : Component
         }
     }
 
+    protected internal override void OnEnable() => RenderRegistry.Of(Context).Cameras.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(Context).Cameras.Remove(this);
+
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
         var ndcX = screenPoint.X / PixelWidth * 2f - 1f;

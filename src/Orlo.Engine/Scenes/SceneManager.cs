@@ -21,6 +21,9 @@ public sealed class SceneManager
         loaded.Add(ActiveScene);
     }
 
+    /// <summary>The scene manager of the running game.</summary>
+    public static SceneManager Current => EngineContext.Current.Scenes;
+
     public Scene ActiveScene { get; private set; }
 
     public Scene Persistent { get; }

@@ -212,6 +212,7 @@ public sealed class SceneObject
         {
             Scene.AddRoot(this);
         }
+        Context.Physics.OnHierarchyChanged();
         Context.Lifecycle.OnParentChanged(this, wasActive);
     }
 

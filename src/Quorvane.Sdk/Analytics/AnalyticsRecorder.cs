@@ -23,6 +23,16 @@ public sealed class AnalyticsRecorder : IAnalytics, IProductAnalytics
     public void TrackScreenChange(string next, string? prev) =>
         calls.Add(new TrackedCall("event", "screen_change", new Dictionary<string, object> { ["screen_next"] = next.ToLowerInvariant(), ["screen_prev"] = prev?.ToLowerInvariant() ?? "" }, null));
 
+    public void TrackAd(AdEvent adEvent, AdType adType, string? placement, string? adNetwork = null, EconomyChange? economyChange = null, string? error = null)
+    {
+        if ((int)adEvent > (int)AdEvent.WasCompleted)
+        {
+            return;
+        }
+        var name = "ad_" + adEvent.ToString().ToLowerInvariant();
+        calls.Add(new TrackedCall("event", name, new Dictionary<string, object> { ["ad_type"] = adType.ToString().ToLowerInvariant(), ["ad_placement"] = placement ?? "" }, economyChange));
+    }
+
     public void SetUserProperty(string name, object value)
     {
         UserProperties[name] = value;

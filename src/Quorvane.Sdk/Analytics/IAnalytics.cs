@@ -8,4 +8,6 @@ public interface IAnalytics
     void TrackItemExchange(EconomyChange economyChange);
 
     void TrackScreenChange(string next, string? prev);
+
+    void TrackAd(AdEvent adEvent, AdType adType, string? placement, string? adNetwork = null, EconomyChange? economyChange = null, string? error = null);
 }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Orlo.Bench.Physics;
+
+internal readonly record struct PileBody(PileShape Shape, Vector3 Position, Quaternion Rotation);

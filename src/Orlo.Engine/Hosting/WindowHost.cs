@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Orlo.Engine.Audio;
+using Orlo.Engine.Device;
+using Orlo.Engine.Logging;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Storage;
+using Raylib_cs;
+
+namespace Orlo.Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a resizable desktop window drawn by raylib, on the real clock: the screen
+/// size follows the window, focus and minimising reach the game, F11 toggles full screen. The run
+/// ends when the window closes, the game quits, or a timed quit or screenshot is due. raylib has
+/// one window per process, so only one window host can be open at a time.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private static int windowOpen;
+
+    private readonly WindowOptions window;
+    private readonly RaylibRenderer renderer;
+    private bool? focused;
+    private bool minimised;
+
+    private WindowHost(EngineOptions options, WindowOptions window, RaylibRenderer renderer, bool silent)
+        : base(options)
+    {
+        this.window = window;
+        this.renderer = renderer;
+        if (silent)
+        {
+            Context.Log.Write(LogLevel.Warning, "[Audio] No sound device could be opened; the game plays silently.");
+        }
+    }
+
+    public WindowOptions Window => window;
+
+    /// <summary>True where a window can open: always off Linux, with a display server on it.</summary>
+    public static bool CanOpen =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window and the sound device and makes the game's context. <paramref name="configure"/>
+    /// may change the options but must keep the window's renderer.
+    /// </summary>
+    public static WindowHost Create(WindowOptions? window = null, DataFolder? dataFolder = null, int seed = 0, string? contentRoot = null, Func<EngineOptions, EngineOptions>? configure = null)
+    {
+        window ??= new WindowOptions();
+        // Without a display raylib does not fail, it takes the process down.
+        if (!CanOpen)
+        {
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set).");
+        }
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1)
+        {
+            throw new InvalidOperationException("A game window is already open in this process.");
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+            Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("The window could not be opened.");
+            }
+            // Escape belongs to the game (it pauses), not to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(window.TargetFps);
+            var sound = RaylibAudioBackend.TryOpen();
+            var renderer = new RaylibRenderer();
+            var options = new EngineOptions
+            {
+                DataFolder = dataFolder ?? DataFolder.Resolve(null),
+                ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+                Renderer = renderer,
+                Audio = (IAudioBackend?)sound ?? new SilentAudioBackend(),
+                Input = new RaylibInput(),
+                Device = new DeviceInfo { Width = Raylib.GetRenderWidth(), Height = Raylib.GetRenderHeight() },
+                Seed = seed,
+                LaunchUrls = true,
+            };
+            if (configure != null)
+            {
+                options = configure(options);
+                if (options.Renderer != renderer)
+                {
+                    throw new ArgumentException("The window host draws with its own renderer; keep options.Renderer.", nameof(configure));
+                }
+            }
+            return new WindowHost(options, window, renderer, silent: sound == null);
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            Volatile.Write(ref windowOpen, 0);
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or a timed end comes.</summary>
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var previous = 0d;
+        var screenshotAsked = false;
+        while (!Raylib.WindowShouldClose() && !Context.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var frameSeconds = Context.Time.FrameCount == 0 ? 1d / Math.Max(1, window.TargetFps) : now - previous;
+            previous = now;
+            FollowWindow();
+            if (!screenshotAsked && window.ScreenshotAfterSeconds is { } shotAt && now >= shotAt)
+            {
+                renderer.RequestScreenshot(Path.GetFullPath(window.ScreenshotPath ?? Context.DataFolder.Combine("screenshot.png")));
+                screenshotAsked = true;
+            }
+            RunFrame(frameSeconds);
+            if (screenshotAsked || (window.QuitAfterSeconds is { } quitAt && now >= quitAt))
+            {
+                break;
+            }
+        }
+    }
+
+    protected override void DisposeDevices()
+    {
+        renderer.Shutdown();
+        UI.UiDrawing.ReleaseGpuResources();
+        Raylib.CloseWindow();
+        Volatile.Write(ref windowOpen, 0);
+    }
+
+    /// <summary>Screen size, full screen, focus and minimising, before each frame.</summary>
+    private void FollowWindow()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        Context.Device.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Context.Device.Height = Math.Max(1, Raylib.GetRenderHeight());
+        bool nowFocused = Raylib.IsWindowFocused();
+        // The first look only sets where we stand: a window that opens without focus is not news.
+        if (focused != null && focused != nowFocused)
+        {
+            SetFocused(nowFocused);
+        }
+        focused = nowFocused;
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            SetPaused(nowMinimised);
+        }
+    }
+}

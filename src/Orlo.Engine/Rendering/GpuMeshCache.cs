@@ -1,0 +1,47 @@
+namespace Orlo.Engine.Rendering;
+
+/// <summary>Each mesh uploaded to the GPU the first time it is drawn, and kept until the window closes.</summary>
+internal sealed class GpuMeshCache
+{
+    private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => uploaded.Count;
+
+    public Raylib_cs.Mesh Get(Mesh mesh)
+    {
+        if (!uploaded.TryGetValue(mesh, out var gpu))
+        {
+            gpu = Upload(mesh);
+            uploaded.Add(mesh, gpu);
+        }
+        return gpu;
+    }
+
+    public void UnloadAll()
+    {
+        foreach (var gpu in uploaded.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(gpu);
+        }
+        uploaded.Clear();
+    }
+
+    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    {
+        var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        var vertices = gpu.VerticesAs<System.Numerics.Vector3>();
+        var normals = gpu.NormalsAs<System.Numerics.Vector3>();
+        var indices = gpu.IndicesAs<ushort>();
+        mesh.Positions.CopyTo(vertices);
+        mesh.Normals.CopyTo(normals);
+        for (var i = 0; i < mesh.Indices.Length; i++)
+        {
+            indices[i] = (ushort)mesh.Indices[i];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orlo.Engine.Rendering;
+
+/// <summary>
+/// The shader every mesh is drawn with: one directional light with a soft wrap, sky and ground
+/// ambient, a highlight whose size follows the material's shininess and a faint rim. It needs
+/// the window's GL context.
+/// </summary>
+internal sealed class LitShader
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform vec2 surface;
+        out vec4 finalColor;
+        // A soft shoulder instead of a hard clip, so light surfaces keep their shading.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDirection;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float facing = dot(n, toLight);
+            // Wrapping the light past the terminator keeps the shaded side soft instead of flat.
+            float diffuse = clamp((facing + 0.35) / 1.35, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            vec3 halfway = normalize(toLight + toEye);
+            float shininess = surface.x;
+            float highlight = pow(max(dot(n, halfway), 0.0), mix(8.0, 90.0, shininess))
+                * mix(0.04, 0.65, shininess) * smoothstep(-0.05, 0.25, facing);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
+            vec3 base = colDiffuse.rgb;
+            vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.72) + lightColor * highlight + skyColor * rim * base;
+            finalColor = vec4(shoulder(mix(lit, base, surface.y)), colDiffuse.a);
+        }
+        """;
+
+    private readonly int lightDirection;
+    private readonly int lightColor;
+    private readonly int skyColor;
+    private readonly int groundColor;
+    private readonly int viewPosition;
+    private readonly int surface;
+    private Vector2 lastSurface = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The lighting shader did not compile.");
+        }
+        lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
+        groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
+        viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        surface = Raylib.GetShaderLocation(Shader, "surface");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetScene(Lighting lighting, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Shader, lightDirection, lighting.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, lighting.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, skyColor, lighting.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, groundColor, lighting.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(Material material)
+    {
+        var value = new Vector2(Math.Clamp(material.Shininess, 0f, 1f), Math.Clamp(material.Emission, 0f, 1f));
+        if (value != lastSurface)
+        {
+            lastSurface = value;
+            Raylib.SetShaderValue(Shader, surface, value, ShaderUniformDataType.Vec2);
+        }
+    }
+}

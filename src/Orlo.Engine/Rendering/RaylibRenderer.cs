@@ -1,0 +1,287 @@
+using System.Numerics;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Logging;
+using Orlo.Engine.Storage;
+using Orlo.Engine.UI;
+using Raylib_cs;
+
+namespace Orlo.Engine.Rendering;
+
+/// <summary>
+/// Draws the window's frame with raylib: each active camera in depth order (its background, its
+/// lit meshes, opaque ones front to back and see-through ones back to front, then particles),
+/// then the UI over it in screen space. Blurred snapshots and screenshots are taken inside the
+/// frame. GPU resources are made on the first frame, so the window must be open by then.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    // rlgl's names for the face that culling removes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Comparison<(float Depth, MeshRenderer Renderer)> nearestFirst = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<(float Depth, MeshRenderer Renderer)> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Camera> byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly List<(float Depth, MeshRenderer Renderer)> opaque = [];
+    private readonly List<(float Depth, MeshRenderer Renderer)> transparent = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<string> screenshots = [];
+    private readonly List<ScreenSnapshot> pendingSnapshots = [];
+    private readonly List<ScreenSnapshot> liveSnapshots = [];
+    private LitShader? lit;
+    private Raylib_cs.Material material;
+    private BlurPass? blur;
+    private RenderTexture2D sceneTarget;
+    private bool shutDown;
+
+    internal RaylibRenderer()
+    {
+    }
+
+    /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    public int ScreenshotsWritten { get; private set; }
+
+    public void Render(EngineContext context)
+    {
+        if (shutDown)
+        {
+            return;
+        }
+        lit ??= CreateLitMaterial();
+        var registry = RenderRegistry.Of(context);
+        var lighting = Lighting.From(registry.Lights.Count > 0 ? registry.Lights[0] : null);
+        cameras.Clear();
+        cameras.AddRange(registry.Cameras);
+        cameras.Sort(byDepth);
+        MeshesDrawn = 0;
+
+        Raylib.BeginDrawing();
+        var capturing = pendingSnapshots.Count > 0;
+        if (capturing)
+        {
+            BeginSceneTarget();
+        }
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
+        }
+        foreach (var camera in cameras)
+        {
+            DrawCamera(camera, registry, lighting);
+        }
+        if (capturing)
+        {
+            EndSceneTarget();
+        }
+        UiDrawing.DrawAll(context);
+        WriteScreenshots(context.Log);
+        Raylib.EndDrawing();
+    }
+
+    internal void RequestScreenshot(string path) => screenshots.Add(path);
+
+    internal void Request(ScreenSnapshot snapshot)
+    {
+        if (!shutDown)
+        {
+            pendingSnapshots.Add(snapshot);
+        }
+    }
+
+    internal void Forget(ScreenSnapshot snapshot)
+    {
+        pendingSnapshots.Remove(snapshot);
+        if (liveSnapshots.Remove(snapshot) && !shutDown)
+        {
+            snapshot.Release();
+        }
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes.</summary>
+    internal void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+        shutDown = true;
+        foreach (var snapshot in liveSnapshots)
+        {
+            snapshot.Release();
+        }
+        liveSnapshots.Clear();
+        pendingSnapshots.Clear();
+        blur?.Unload();
+        if (sceneTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+        }
+        meshes.UnloadAll();
+        if (lit != null)
+        {
+            // Unloading the material unloads its shader too.
+            Raylib.UnloadMaterial(material);
+        }
+    }
+
+    private unsafe LitShader CreateLitMaterial()
+    {
+        var shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        return shader;
+    }
+
+    private void DrawCamera(Camera camera, RenderRegistry registry, Lighting lighting)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor with { A = 1f }));
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Our triangles turn clockwise on screen seen from outside (the world is left-handed),
+        // which GL calls back faces: cull the other side.
+        Rlgl.SetCullFace(CullFront);
+        lit!.SetScene(lighting, camera.Transform.Position);
+
+        Sort(registry.Renderers, camera);
+        foreach (var (_, renderer) in opaque)
+        {
+            DrawMesh(renderer);
+        }
+        Rlgl.DisableDepthMask();
+        foreach (var (_, renderer) in transparent)
+        {
+            DrawMesh(renderer);
+        }
+        Rlgl.EnableDepthMask();
+        ParticleDrawer.Draw(registry.Bursts, camera, lighting);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+    }
+
+    private void Sort(List<MeshRenderer> renderers, Camera camera)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsDrawn)
+            {
+                continue;
+            }
+            var depth = Vector3.Dot(renderer.Transform.Position - eye, forward);
+            (renderer.Material.IsTransparent ? transparent : opaque).Add((depth, renderer));
+        }
+        opaque.Sort(nearestFirst);
+        transparent.Sort(farthestFirst);
+    }
+
+    private unsafe void DrawMesh(MeshRenderer renderer)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+        lit!.SetSurface(renderer.Material);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(renderer.Material.Color);
+        Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, RaylibConvert.ToRaylib(world));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+        MeshesDrawn++;
+    }
+
+    private void BeginSceneTarget()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height)
+        {
+            if (sceneTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(sceneTarget);
+            }
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(sceneTarget);
+    }
+
+    /// <summary>Shows the scene drawn off screen, then blurs it into each waiting snapshot.</summary>
+    private void EndSceneTarget()
+    {
+        Raylib.EndTextureMode();
+        var texture = sceneTarget.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        blur ??= new BlurPass();
+        foreach (var snapshot in pendingSnapshots)
+        {
+            blur.Run(texture, snapshot);
+            liveSnapshots.Add(snapshot);
+        }
+        pendingSnapshots.Clear();
+    }
+
+    private unsafe void WriteScreenshots(Logger log)
+    {
+        if (screenshots.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        byte[] png;
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (data == null || size <= 0)
+            {
+                log.Write(LogLevel.Error, "[ScreenCapture] The frame could not be encoded as PNG.");
+                screenshots.Clear();
+                return;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        foreach (var path in screenshots)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, png);
+                ScreenshotsWritten++;
+                log.Write(LogLevel.Info, $"[ScreenCapture] Wrote {path} ({image.Width}x{image.Height}).");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write(LogLevel.Error, $"[ScreenCapture] Could not write {path}: {e.Message}");
+            }
+        }
+        screenshots.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Logging;
+
+namespace Orlo.Engine.Rendering;
+
+/// <summary>Screenshots of the window.</summary>
+public static class ScreenCapture
+{
+    /// <summary>
+    /// Writes a PNG of the frame being drawn, 3D and UI, once it is complete (before the frame
+    /// ends). False, with a warning, when no window draws, as in the headless host.
+    /// </summary>
+    public static bool Save(string path)
+    {
+        var context = EngineContext.Current;
+        if (context.Renderer is not RaylibRenderer renderer)
+        {
+            context.Log.Write(LogLevel.Warning, $"[ScreenCapture] There is no window to capture, so '{path}' was not written.");
+            return false;
+        }
+        renderer.RequestScreenshot(Path.GetFullPath(path));
+        return true;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Orlo.Engine.Mathematics;
+
+namespace Orlo.Engine.UI;
+
+/// <summary>
+/// A filled shape or an icon in a colour. With a fill method, only <see cref="FillAmount"/> of it
+/// shows (a progress bar, a countdown ring). The object's z rotation turns it about its pivot.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float fillAmount = 1f;
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
+    public float CornerRadius { get; set; } = 24f;
+
+    /// <summary>When set, the icon is drawn instead of the shape.</summary>
+    public UiIcon Icon { get; set; } = UiIcon.None;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Direction of a radial fill seen on screen.</summary>
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>A border inside the shape's edge, in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    internal override bool Contains(Rect canvasRect, Vector2 canvasPoint)
+    {
+        if (Shape != ImageShape.Circle || Icon != UiIcon.None)
+        {
+            return canvasRect.Contains(canvasPoint);
+        }
+        var d = (canvasPoint - canvasRect.Center) / (canvasRect.Size / 2f);
+        return d.LengthSquared() <= 1f;
+    }
+
+    internal override void Build(UiDrawList list, in UiPlacement placement)
+    {
+        var rect = placement.PixelRect;
+        var color = TintedColor;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var first = list.VertexCount;
+        if (Icon != UiIcon.None)
+        {
+            var side = MathF.Min(rect.Width, rect.Height);
+            new IconPainter(list, rect.Center - new Vector2(side / 2f), side, color).Draw(Icon);
+        }
+        else
+        {
+            var pixelsPerUnit = MathF.Min(placement.PixelScale.X, placement.PixelScale.Y);
+            BuildShape(list, rect, CornerRadius * pixelsPerUnit, Rgba32.From(color));
+            if (OutlineWidth > 0f)
+            {
+                var width = OutlineWidth * pixelsPerUnit;
+                var half = width / 2f;
+                var border = list.Rent();
+                Outline(border, new Rect(rect.X + half, rect.Y + half, rect.Width - width, rect.Height - width), CornerRadius * pixelsPerUnit - half);
+                UiGeometry.Stroke(list, border, width, closed: true, Rgba32.From(Multiply(OutlineColor, Tint)));
+                list.Return(border);
+            }
+        }
+        var rotation = Transform.LocalEulerAngles.Z;
+        if (rotation != 0f)
+        {
+            list.Rotate(first, placement.LocalToPixels(placement.Frame.LocalSize * RectTransform.Pivot), rotation);
+        }
+    }
+
+    private void BuildShape(UiDrawList list, Rect rect, float radius, Rgba32 color)
+    {
+        var method = fillAmount >= 1f ? FillMethod.None : FillMethod;
+        if (method != FillMethod.None && fillAmount <= 0f)
+        {
+            return;
+        }
+        var outline = list.Rent();
+        var part = list.Rent();
+        Outline(outline, rect, radius);
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                UiGeometry.ClipConvex(outline, Vector2.UnitX, rect.X + rect.Width * fillAmount, part);
+                UiGeometry.FillConvex(list, part, color);
+                break;
+            case FillMethod.Vertical:
+                UiGeometry.ClipConvex(outline, -Vector2.UnitY, -(rect.YMax - rect.Height * fillAmount), part);
+                UiGeometry.FillConvex(list, part, color);
+                break;
+            case FillMethod.Radial:
+                UiGeometry.RadialSlice(outline, rect.Center, fillAmount, FillClockwise, part);
+                UiGeometry.FillStarShaped(list, part, rect.Center, color);
+                break;
+            default:
+                UiGeometry.FillConvex(list, outline, color);
+                break;
+        }
+        list.Return(outline);
+        list.Return(part);
+    }
+
+    private void Outline(List<Vector2> outline, Rect rect, float radius)
+    {
+        switch (Shape)
+        {
+            case ImageShape.Circle:
+                UiGeometry.Ellipse(outline, rect.Center, rect.Width / 2f, rect.Height / 2f);
+                break;
+            case ImageShape.RoundedRectangle:
+                UiGeometry.RoundedRectangle(outline, rect, radius);
+                break;
+            default:
+                UiGeometry.RoundedRectangle(outline, rect, 0f);
+                break;
+        }
+    }
+}

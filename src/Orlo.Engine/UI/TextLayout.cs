@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Orlo.Engine.UI;
+
+/// <summary>
+/// Text broken into lines and placed glyph by glyph, in canvas units from the top-left corner of
+/// the text box with y going down. Lines break at spaces when a wrap width is given (a word
+/// longer than a line breaks between letters) and always at '\n'.
+/// </summary>
+internal sealed class TextLayout
+{
+    private TextLayout(List<PlacedGlyph> glyphs, float width, float height, int lineCount, Vector2 end, float endAscent)
+    {
+        Glyphs = glyphs;
+        End = end;
+        EndAscent = endAscent;
+        Width = width;
+        Height = height;
+        LineCount = lineCount;
+    }
+
+    public IReadOnlyList<PlacedGlyph> Glyphs { get; }
+
+    /// <summary>The widest line, without trailing spaces.</summary>
+    public float Width { get; }
+
+    public float Height { get; }
+
+    public int LineCount { get; }
+
+    /// <summary>The pen after the last character: where a caret goes (x, and the baseline going down).</summary>
+    public Vector2 End { get; }
+
+    /// <summary>The ascent of the last line, for a caret's height.</summary>
+    public float EndAscent { get; }
+
+    /// <param name="runs">The styled text.</param>
+    /// <param name="boxWidth">The width to wrap at and to align within; infinite to never wrap.</param>
+    /// <param name="wrap">Whether lines break at the box width.</param>
+    /// <param name="alignX">0 left, 0.5 centre, 1 right.</param>
+    /// <param name="lineSpacing">A factor on the font's line height.</param>
+    public static TextLayout Build(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing)
+    {
+        var chars = Flatten(runs);
+        var wrapWidth = wrap && float.IsFinite(boxWidth) ? Math.Max(boxWidth, 0f) : float.PositiveInfinity;
+        var lines = BreakLines(chars, wrapWidth);
+        var measured = new List<(int Start, int End, float Width, float Ascent, float Height)>(lines.Count);
+        var widest = 0f;
+        foreach (var (start, end) in lines)
+        {
+            var width = 0f;
+            var trimmed = end;
+            while (trimmed > start && chars[trimmed - 1].Codepoint == ' ')
+            {
+                trimmed--;
+            }
+            for (var i = start; i < trimmed; i++)
+            {
+                width += chars[i].Advance;
+            }
+            var ascent = 0f;
+            var height = 0f;
+            for (var i = start; i < end; i++)
+            {
+                var run = runs[chars[i].Run];
+                ascent = Math.Max(ascent, run.Font.GetAscent(run.Size));
+                height = Math.Max(height, run.Font.GetLineHeight(run.Size));
+            }
+            if (height == 0f && runs.Count > 0)
+            {
+                var run = runs[StyleOfEmptyLine(chars, start)];
+                ascent = run.Font.GetAscent(run.Size);
+                height = run.Font.GetLineHeight(run.Size);
+            }
+            widest = Math.Max(widest, width);
+            measured.Add((start, end, width, ascent, height));
+        }
+        var alignWidth = float.IsFinite(boxWidth) ? boxWidth : widest;
+        var glyphs = new List<PlacedGlyph>(chars.Count);
+        var top = 0f;
+        var pen = Vector2.Zero;
+        var endAscent = 0f;
+        foreach (var line in measured)
+        {
+            var x = (alignWidth - line.Width) * alignX;
+            var baseline = top + line.Ascent;
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var c = chars[i];
+                if (c.Codepoint != ' ')
+                {
+                    var run = runs[c.Run];
+                    glyphs.Add(new PlacedGlyph(c.Codepoint, x, baseline, run.Font, run.Size, run.Color));
+                }
+                x += c.Advance;
+            }
+            pen = new Vector2(x, baseline);
+            endAscent = line.Ascent;
+            top += line.Height * lineSpacing;
+        }
+        return new TextLayout(glyphs, widest, top, measured.Count, pen, endAscent);
+    }
+
+    private static List<LaidChar> Flatten(IReadOnlyList<TextRun> runs)
+    {
+        var chars = new List<LaidChar>();
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                var codepoint = rune.Value switch
+                {
+                    '\r' => -1,
+                    '\t' => ' ',
+                    _ => rune.Value,
+                };
+                if (codepoint >= 0)
+                {
+                    chars.Add(new LaidChar(codepoint, r, codepoint == '\n' ? 0f : run.Font.GetAdvance(codepoint, run.Size)));
+                }
+            }
+        }
+        return chars;
+    }
+
+    /// <summary>Greedy breaking: as many words as fit, then the next line.</summary>
+    private static List<(int Start, int End)> BreakLines(List<LaidChar> chars, float wrapWidth)
+    {
+        var lines = new List<(int, int)>();
+        var lineStart = 0;
+        var lastSpace = -1;
+        var x = 0f;
+        var i = 0;
+        while (i < chars.Count)
+        {
+            var c = chars[i];
+            if (c.Codepoint == '\n')
+            {
+                lines.Add((lineStart, i));
+                lineStart = ++i;
+                lastSpace = -1;
+                x = 0f;
+                continue;
+            }
+            if (c.Codepoint != ' ' && x + c.Advance > wrapWidth && i > lineStart)
+            {
+                var breakAt = lastSpace > lineStart ? lastSpace : i;
+                lines.Add((lineStart, breakAt));
+                i = breakAt;
+                while (i < chars.Count && chars[i].Codepoint == ' ')
+                {
+                    i++;
+                }
+                lineStart = i;
+                lastSpace = -1;
+                x = 0f;
+                continue;
+            }
+            if (c.Codepoint == ' ')
+            {
+                lastSpace = i;
+            }
+            x += c.Advance;
+            i++;
+        }
+        lines.Add((lineStart, chars.Count));
+        return lines;
+    }
+
+    private static int StyleOfEmptyLine(List<LaidChar> chars, int start)
+    {
+        if (start < chars.Count)
+        {
+            return chars[start].Run;
+        }
+        return start > 0 ? chars[start - 1].Run : 0;
+    }
+
+    private readonly record struct LaidChar(int Codepoint, int Run, float Advance);
+}

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using Orlo.Engine.Hosting;
+
+namespace Orlo.Engine.UI;
+
+/// <summary>The fonts shipped in the engine's content folder (Inter, under the SIL Open Font License).</summary>
+public static class UiFonts
+{
+    public const string RegularAsset = "Fonts/Inter-Regular";
+    public const string BoldAsset = "Fonts/Inter-Bold";
+
+    private static readonly ConcurrentDictionary<string, bool> reportedMissing = new(StringComparer.Ordinal);
+
+    public static Font Regular => Get(RegularAsset);
+
+    public static Font Bold => Get(BoldAsset);
+
+    /// <summary>A font from the content folder by asset path; a stand-in (logged once) when it is missing or broken.</summary>
+    public static Font Get(string assetPath)
+    {
+        var context = EngineContext.Current;
+        var file = context.Assets.FindFile(assetPath);
+        if (file == null)
+        {
+            Report(context, assetPath, $"[UI] The font '{assetPath}' is missing from {context.Assets.ContentRoot}; text is measured with stand-in metrics.");
+            return Font.Fallback;
+        }
+        try
+        {
+            return Font.Load(file);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Report(context, file, $"[UI] The font '{file}' cannot be read ({e.Message}); text is measured with stand-in metrics.");
+            return Font.Fallback;
+        }
+    }
+
+    private static void Report(EngineContext context, string key, string message)
+    {
+        if (reportedMissing.TryAdd(key, true))
+        {
+            context.Log.Write(Logging.LogLevel.Warning, message);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Orlo.Engine.Timing;
+using Orlo.Progress;
+using Orlo.Utils;
+
+namespace Orlo.Backend;
+
+/// <summary>
+/// The game's side of the online services. For now only what holds without a backend session:
+/// the time that deadlines are measured in, and the offline save.
+/// </summary>
+public sealed class BackendManager : Singleton<BackendManager>
+{
+    /// <summary>Milliseconds since 1970. The device clock stands in until server time is kept.</summary>
+    public long GetServerTimeStamp() => Clock.UnixMilliseconds;
+
+    /// <summary>
+    /// The save most rules call. Without a session the save stays local and raises the data
+    /// version, so this copy wins at the next login unless the online copy moved on further.
+    /// </summary>
+    public void Save() => PlayerProfile.Instance.Save(updateLocalVersion: true);
+}

@@ -1,0 +1,243 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Orlo.Progress;
+
+/// <summary>
+/// The stored form of a profile record: one JSON object, members in declaration order, fractions
+/// always with a fraction part ("12.0"), protected members as text or null, then "HasId". The same
+/// text is the online copy.
+/// </summary>
+internal static class ProfileDataJson
+{
+    private static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Write(ProfileData data)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("currentLevel", data.currentLevel);
+            w.WriteNumber("adsNumber", data.adsNumber);
+            w.WriteNumber("currentLevelTemplate", data.currentLevelTemplate);
+            w.WriteNumber("currentLevelToUnlockPack", data.currentLevelToUnlockPack);
+            w.WriteNumber("currentPackMilestone", data.currentPackMilestone);
+            w.WriteNumber("unlockedPacks", data.unlockedPacks);
+            WriteFraction(w, "currentMatchDuration", data.currentMatchDuration);
+            WriteFraction(w, "skillModifier", data.skillModifier);
+            w.WriteNumber("currentLevelFails", data.currentLevelFails);
+            w.WriteNumber("score", data.score);
+            w.WriteNumber("lives", data.lives);
+            w.WriteStartObject("boosterInventory");
+            foreach (var (id, booster) in data.boosterInventory)
+            {
+                w.WriteStartObject(id);
+                w.WriteBoolean("isActive", booster.isActive);
+                w.WriteNumber("amount", booster.amount);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("skModHistorical");
+            foreach (var result in data.skModHistorical)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", result.level);
+                w.WriteNumber("result", (int)result.result);
+                WriteFraction(w, "baseValue", result.baseValue);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("storeProperties");
+            foreach (var (id, property) in data.storeProperties)
+            {
+                w.WriteStartObject(id);
+                w.WriteNumber("nextTime", property.nextTime);
+                w.WriteNumber("amount", property.amount);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteString("coins", data.coins);
+            w.WriteNumber("nextLevelChest", data.nextLevelChest);
+            w.WriteString("nextFreeCoins", data.nextFreeCoins);
+            w.WriteString("nextFreeLives", data.nextFreeLives);
+            w.WriteString("unlimitedLivesForTime", data.unlimitedLivesForTime);
+            w.WriteString("nextLiveTime", data.nextLiveTime);
+            w.WriteNumber("nextHundredLevelChest", data.nextHundredLevelChest);
+            w.WriteNumber("dataVersion", data.dataVersion);
+            w.WriteBoolean("IsFacebookLinked", data.IsFacebookLinked);
+            w.WriteBoolean("IsAppleAccountLinked", data.IsAppleAccountLinked);
+            w.WriteBoolean("IsGoogleAccountLinked", data.IsGoogleAccountLinked);
+            w.WriteBoolean("HasId", data.HasId);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>A record from the stored form: members by name, missing ones keep their defaults, unknown ones and "HasId" are ignored.</summary>
+    /// <exception cref="JsonException">The text is not a JSON object or a member has the wrong kind.</exception>
+    public static ProfileData Read(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = RequireObject(document.RootElement, "profile");
+        var data = new ProfileData();
+        foreach (var member in root.EnumerateObject())
+        {
+            ReadMember(data, member.Name, member.Value);
+        }
+        return data;
+    }
+
+    /// <summary>Fills a record from the online copy; see <see cref="ProfileData(JsonElement, uint)"/>.</summary>
+    public static void ReadOnlineCopy(ProfileData data, JsonElement root)
+    {
+        RequireObject(root, "online profile");
+        string[] required =
+        [
+            "currentLevel", "currentLevelTemplate", "currentLevelToUnlockPack", "currentPackMilestone", "unlockedPacks",
+            "skillModifier", "currentLevelFails", "score", "lives", "boosterInventory", "skModHistorical", "coins",
+            "nextLevelChest", "nextFreeCoins", "nextFreeLives", "unlimitedLivesForTime", "nextLiveTime",
+        ];
+        foreach (var name in required)
+        {
+            if (!root.TryGetProperty(name, out var value))
+            {
+                throw new JsonException($"The online profile lacks \"{name}\".");
+            }
+            ReadMember(data, name, value);
+        }
+        data.unlimitedLivesForTime ??= ProfileData.Protect(0);
+        data.nextLiveTime ??= ProfileData.Protect(0);
+        if (root.TryGetProperty("adsNumber", out var ads) && ads.ValueKind != JsonValueKind.Null)
+        {
+            data.adsNumber = ads.GetInt32();
+        }
+        // Each link flag stands on its own: one that is missing or unreadable is false.
+        data.IsAppleAccountLinked = OptionalFlag(root, "IsAppleAccountLinked");
+        data.IsFacebookLinked = OptionalFlag(root, "IsFacebookLinked");
+        data.IsGoogleAccountLinked = OptionalFlag(root, "IsGoogleAccountLinked");
+        foreach (var name in (string[])["storeProperties", "nextHundredLevelChest"])
+        {
+            if (root.TryGetProperty(name, out var value))
+            {
+                ReadMember(data, name, value);
+            }
+        }
+    }
+
+    private static void ReadMember(ProfileData data, string name, JsonElement value)
+    {
+        switch (name)
+        {
+            case "currentLevel": data.currentLevel = value.GetInt32(); break;
+            case "adsNumber": data.adsNumber = value.GetInt32(); break;
+            case "currentLevelTemplate": data.currentLevelTemplate = value.GetInt32(); break;
+            case "currentLevelToUnlockPack": data.currentLevelToUnlockPack = value.GetInt32(); break;
+            case "currentPackMilestone": data.currentPackMilestone = value.GetInt32(); break;
+            case "unlockedPacks": data.unlockedPacks = value.GetInt32(); break;
+            case "currentMatchDuration": data.currentMatchDuration = value.GetSingle(); break;
+            case "skillModifier": data.skillModifier = value.GetSingle(); break;
+            case "currentLevelFails": data.currentLevelFails = value.GetUInt32(); break;
+            case "score": data.score = value.GetInt32(); break;
+            case "lives": data.lives = value.GetInt32(); break;
+            case "boosterInventory": data.boosterInventory = ReadBoosterInventory(value); break;
+            case "skModHistorical": data.skModHistorical = ReadHistory(value); break;
+            case "storeProperties": data.storeProperties = ReadStoreProperties(value); break;
+            case "coins": data.coins = ProtectedText(value, name); break;
+            case "nextLevelChest": data.nextLevelChest = value.GetInt32(); break;
+            case "nextFreeCoins": data.nextFreeCoins = ProtectedText(value, name); break;
+            case "nextFreeLives": data.nextFreeLives = ProtectedText(value, name); break;
+            case "unlimitedLivesForTime": data.unlimitedLivesForTime = ProtectedText(value, name); break;
+            case "nextLiveTime": data.nextLiveTime = ProtectedText(value, name); break;
+            case "nextHundredLevelChest": data.nextHundredLevelChest = value.GetInt32(); break;
+            case "dataVersion": data.dataVersion = value.GetUInt32(); break;
+            case "IsFacebookLinked": data.IsFacebookLinked = value.GetBoolean(); break;
+            case "IsAppleAccountLinked": data.IsAppleAccountLinked = value.GetBoolean(); break;
+            case "IsGoogleAccountLinked": data.IsGoogleAccountLinked = value.GetBoolean(); break;
+            default: break; // "HasId" and members this record does not have
+        }
+    }
+
+    private static Dictionary<string, Boosterconfig> ReadBoosterInventory(JsonElement value)
+    {
+        var inventory = new Dictionary<string, Boosterconfig>(StringComparer.Ordinal);
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return inventory;
+        }
+        foreach (var entry in RequireObject(value, "boosterInventory").EnumerateObject())
+        {
+            var booster = RequireObject(entry.Value, "boosterInventory entry");
+            inventory[entry.Name] = new Boosterconfig(
+                booster.TryGetProperty("isActive", out var active) && active.GetBoolean(),
+                booster.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0);
+        }
+        return inventory;
+    }
+
+    private static List<LevelResult> ReadHistory(JsonElement value)
+    {
+        var history = new List<LevelResult>();
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return history;
+        }
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException("skModHistorical is not an array.");
+        }
+        foreach (var item in value.EnumerateArray())
+        {
+            var entry = RequireObject(item, "skModHistorical entry");
+            history.Add(new LevelResult(
+                entry.TryGetProperty("level", out var level) ? level.GetInt32() : 0,
+                entry.TryGetProperty("result", out var result) ? (Result)result.GetInt32() : Result.SUCCESS,
+                entry.TryGetProperty("baseValue", out var baseValue) ? baseValue.GetSingle() : 0f));
+        }
+        return history;
+    }
+
+    private static Dictionary<string, StoreProperty> ReadStoreProperties(JsonElement value)
+    {
+        var properties = new Dictionary<string, StoreProperty>(StringComparer.Ordinal);
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return properties;
+        }
+        foreach (var entry in RequireObject(value, "storeProperties").EnumerateObject())
+        {
+            var property = RequireObject(entry.Value, "storeProperties entry");
+            properties[entry.Name] = new StoreProperty(
+                property.TryGetProperty("nextTime", out var nextTime) ? nextTime.GetInt64() : 0,
+                property.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0);
+        }
+        return properties;
+    }
+
+    private static string? ProtectedText(JsonElement value, string name) => value.ValueKind switch
+    {
+        JsonValueKind.Null => null,
+        JsonValueKind.String => value.GetString(),
+        _ => throw new JsonException($"{name} is not protected text."),
+    };
+
+    private static bool OptionalFlag(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var flag) && flag.ValueKind == JsonValueKind.True;
+
+    private static JsonElement RequireObject(JsonElement value, string what) =>
+        value.ValueKind == JsonValueKind.Object ? value : throw new JsonException($"The {what} is not a JSON object.");
+
+    private static void WriteFraction(Utf8JsonWriter w, string name, float value)
+    {
+        var text = value.ToString("R", CultureInfo.InvariantCulture);
+        if (text.AsSpan().IndexOfAny('.', 'E') < 0)
+        {
+            text += ".0";
+        }
+        w.WritePropertyName(name);
+        w.WriteRawValue(text);
+    }
+}

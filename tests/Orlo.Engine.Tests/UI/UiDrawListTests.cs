@@ -1,0 +1,146 @@
+using System.Numerics;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Mathematics;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.UI;
+
+namespace Orlo.Engine.Tests.UI;
+
+public sealed class UiDrawListTests
+{
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Fill_amount_is_clamped_to_zero_through_one(float set, float expected)
+    {
+        using var host = HeadlessHost.Create();
+
+        var image = new SceneObject("Bar").AddComponent<Image>(i => i.FillAmount = set);
+
+        Assert.Equal(expected, image.FillAmount);
+    }
+
+    /// <summary>The image is 400 × 400 pixels with its top-left corner at (100, 100) on screen.</summary>
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.25f, 100f, 100f, 200f, 500f)]
+    [InlineData(FillMethod.Vertical, 0.25f, 100f, 400f, 500f, 500f)]
+    [InlineData(FillMethod.Radial, 0.25f, 300f, 100f, 500f, 300f)]
+    [InlineData(FillMethod.Radial, 0.5f, 300f, 100f, 500f, 500f)]
+    [InlineData(FillMethod.None, 0.25f, 100f, 100f, 500f, 500f)]
+    public void A_filled_image_draws_only_its_filled_part(FillMethod method, float amount, float left, float top, float right, float bottom)
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        RectTransform.Create("Fill", canvas.Transform).Place(new Vector2(0, 1), new Vector2(400, 400), new Vector2(100, -100))
+            .SceneObject.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.RoundedRectangle;
+                i.FillMethod = method;
+                i.FillAmount = amount;
+            });
+
+        var bounds = Bounds(Build(host));
+
+        const float Fringe = 1.01f;
+        Assert.InRange(bounds.X, left - Fringe, left + 0.5f);
+        Assert.InRange(bounds.Y, top - Fringe, top + 0.5f);
+        Assert.InRange(bounds.XMax, right - 0.5f, right + Fringe);
+        Assert.InRange(bounds.YMax, bottom - 0.5f, bottom + Fringe);
+    }
+
+    [Fact]
+    public void An_empty_fill_an_inactive_object_and_a_disabled_canvas_draw_nothing()
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var empty = RectTransform.Create("Empty", canvas.Transform).SceneObject.AddComponent<Image>(i => { i.FillMethod = FillMethod.Radial; i.FillAmount = 0f; });
+        var hidden = RectTransform.Create("Hidden", canvas.Transform).SceneObject;
+        hidden.AddComponent<Image>();
+        RectTransform.Create("Caption", hidden.Transform).SceneObject.AddComponent<Label>(l => l.Text = "Hidden");
+        hidden.SetActive(false);
+        Assert.Equal(0, Build(host).VertexCount);
+
+        empty.FillAmount = 1f;
+        Assert.NotEqual(0, Build(host).VertexCount);
+
+        canvas.Enabled = false;
+        Assert.Equal(0, Build(host).VertexCount);
+    }
+
+    [Fact]
+    public void Canvases_draw_in_sorting_order_and_children_after_parents()
+    {
+        using var host = HeadlessHost.Create();
+        var top = new SceneObject("Top").AddComponent<Canvas>(c => c.SortingOrder = 3);
+        var bottom = new SceneObject("Bottom").AddComponent<Canvas>(c => c.SortingOrder = -2);
+        var red = new Color(1, 0, 0);
+        var green = new Color(0, 1, 0);
+        var blue = new Color(0, 0, 1);
+        var parent = RectTransform.Create("Parent", top.Transform).SceneObject.AddComponent<Image>(i => i.Color = green);
+        RectTransform.Create("Child", parent.Transform).SceneObject.AddComponent<Image>(i => i.Color = blue);
+        RectTransform.Create("Under", bottom.Transform).SceneObject.AddComponent<Image>(i => i.Color = red);
+
+        var list = Build(host);
+
+        var order = list.Vertices.Select(v => v.Color with { A = 255 }).Distinct().ToArray();
+        Assert.Equal([Rgba32.From(red), Rgba32.From(green), Rgba32.From(blue)], order);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1)]
+    [InlineData(3f, 0f, 9)]
+    [InlineData(0f, 4f, 2)]
+    public void Outlines_and_shadows_draw_extra_copies_of_each_letter_behind_it(float outline, float shadow, int copies)
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        RectTransform.Create("Coins", canvas.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(400, 100)).SceneObject.AddComponent<Label>(l =>
+        {
+            l.Text = "1 250";
+            l.Color = Color.White;
+            l.OutlineWidth = outline;
+            l.ShadowOffset = new Vector2(0, -shadow);
+        });
+
+        var glyphs = Build(host).Glyphs;
+
+        Assert.Equal(4 * copies, glyphs.Count);
+        Assert.Equal(Rgba32.From(Color.White), glyphs[^1].Color);
+    }
+
+    [Fact]
+    public void Every_icon_draws_inside_its_square()
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var image = RectTransform.Create("Icon", canvas.Transform).Place(new Vector2(0, 1), new Vector2(200, 100), new Vector2(0, 0)).SceneObject.AddComponent<Image>();
+
+        foreach (var icon in Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None))
+        {
+            image.Icon = icon;
+            var bounds = Bounds(Build(host));
+            Assert.True(bounds.X >= 49 && bounds.XMax <= 151 && bounds.Y >= -1 && bounds.YMax <= 101 && bounds.Width > 40, $"{icon}: {bounds}");
+        }
+    }
+
+    private static UiDrawList Build(HeadlessHost host)
+    {
+        var list = new UiDrawList();
+        UiDrawing.Build(host.Context, list, []);
+        return list;
+    }
+
+    private static Rect Bounds(UiDrawList list)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var vertex in list.Vertices)
+        {
+            min = Vector2.Min(min, vertex.Position);
+            max = Vector2.Max(max, vertex.Position);
+        }
+        return new Rect(min, max - min);
+    }
+}

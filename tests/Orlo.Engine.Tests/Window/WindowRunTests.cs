@@ -1,0 +1,58 @@
+using Orlo.Engine.Device;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.Storage;
+
+namespace Orlo.Engine.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowRunTests
+{
+    [WindowTheory]
+    [InlineData("the game quits on its tenth frame", null, 10)]
+    [InlineData("a timed quit after half a second", 0.5, null)]
+    public void A_run_ends_when_the_game_quits_or_its_time_is_up(string ending, double? quitAfterSeconds, int? quitOnFrame)
+    {
+        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        QuitRecorder recorder;
+        using (var host = WindowHost.Create(new WindowOptions { QuitAfterSeconds = quitAfterSeconds ?? 20 }, folder))
+        {
+            recorder = new SceneObject("Quitter").AddComponent<QuitRecorder>(q => q.QuitOnFrame = quitOnFrame);
+            new SceneObject("Camera").AddComponent<Camera>();
+
+            host.Run();
+
+            var time = host.Context.Time;
+            if (quitOnFrame is { } frame)
+            {
+                Assert.Equal(frame, time.FrameCount);
+            }
+            else
+            {
+                // Frames ran on the real clock: about half a second passed, at no more than the target rate.
+                Assert.InRange(time.RealtimeSinceStartup, 0.45, 3.0);
+                Assert.InRange(time.FrameCount, 3, (int)(time.RealtimeSinceStartup * 60 * 1.2) + 2);
+            }
+            Assert.False(recorder.QuitHeard, ending);
+        }
+        Assert.True(recorder.QuitHeard, $"{ending}: the game hears that it quits");
+    }
+
+    private sealed class QuitRecorder : Component
+    {
+        public int? QuitOnFrame { get; set; }
+
+        public bool QuitHeard { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Context.Time.FrameCount == QuitOnFrame)
+            {
+                Application.Quit();
+            }
+        }
+
+        protected internal override void OnApplicationQuit() => QuitHeard = true;
+    }
+}
