@@ -76,7 +76,7 @@ public static class SoundRecipes
         {
             var start = i * 0.12f;
             var last = i == notes.Length - 1;
-            var envelope = new Envelope(0.004f, last ? 0.45f : 0.22f, last ? 0.35f : 0.15f);
+            var envelope = new Envelope(0.008f, last ? 0.45f : 0.22f, last ? 0.35f : 0.15f);
             clip.Note(start, 1.4f - start, notes[i], last ? 1f : 0.8f, envelope, (2f, 0.35f), (3f, 0.15f), (4f, 0.06f));
         }
         // The chord blooms under the last note.

@@ -46,7 +46,7 @@ internal static class PhysicsPile
             var x = -HalfWidth + 0.8f + (i % perRow) * spacing + stagger;
             var z = -HalfWidth + 0.8f + (i / perRow % perRow) * spacing + stagger;
             var position = new Vector3(x, 1f + layer * 1.3f, z);
-            bodies[i] = new PileBody((PileShape)(i % 5), position, Quaternion.Normalize(random.Rotation()));
+            bodies[i] = new PileBody((PileShape)(i % 5), position, random.Rotation());
         }
         return bodies;
     }

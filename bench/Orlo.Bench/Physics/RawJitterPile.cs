@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -10,26 +11,32 @@ internal sealed class RawJitterPile : IDisposable
 {
     private readonly World world = new() { SolveMode = SolveMode.Regular };
 
-    public RawJitterPile(IEnumerable<PileBody> bodies)
+    public RawJitterPile(IReadOnlyList<PileBody> bodies)
     {
-        foreach (var pileBody in bodies)
+        // Bodies and shapes are made in the order our layer makes them (the engine numbers both
+        // from one counter and pairs shapes by number), so both worlds step the very same pile.
+        var toys = new RigidBody[bodies.Count];
+        for (var i = 0; i < toys.Length; i++)
         {
-            var body = world.CreateRigidBody();
-            foreach (var shape in Shapes(pileBody.Shape))
-            {
-                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            }
-            body.SetMassInertia(PhysicsPile.Mass);
-            body.Position = pileBody.Position;
-            body.Orientation = pileBody.Rotation;
+            toys[i] = world.CreateRigidBody();
+            toys[i].Position = bodies[i].Position;
+            // Normalized as a transform stores it.
+            toys[i].Orientation = Quaternion.Normalize(bodies[i].Rotation);
         }
-        // Walls after the bodies, in the order our layer adds them, so both worlds solve alike.
         foreach (var (center, size) in PhysicsPile.Walls)
         {
             var wall = world.CreateRigidBody();
-            wall.AddShape(new BoxShape(size));
             wall.Position = center;
             wall.MotionType = MotionType.Static;
+            wall.AddShape(new BoxShape(size), MassInertiaUpdateMode.Preserve);
+        }
+        for (var i = 0; i < toys.Length; i++)
+        {
+            foreach (var shape in Shapes(bodies[i].Shape))
+            {
+                toys[i].AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+            toys[i].SetMassInertia(PhysicsPile.Mass);
         }
     }
 

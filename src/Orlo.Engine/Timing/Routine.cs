@@ -31,7 +31,9 @@ public sealed class Routine : IWait
     /// <summary>Advances to the next yield; false once the routine has ended.</summary>
     internal bool Step()
     {
-        while (IsRunning && stack.Count > 0)
+        // A wait that is already over does not cost a frame; the bound keeps a routine that only
+        // ever yields finished waits from holding the frame forever.
+        for (var passed = 0; IsRunning && stack.Count > 0;)
         {
             var top = stack.Peek();
             if (!top.MoveNext())
@@ -44,6 +46,11 @@ public sealed class Routine : IWait
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
+                case Wait.EndOfFrameWait endOfFrame:
+                    CurrentWait = endOfFrame;
+                    return true;
+                case IWait { KeepWaiting: false } when ++passed < MaximumPassedWaitsPerStep:
+                    continue;
                 case IWait wait:
                     CurrentWait = wait;
                     return true;
@@ -55,4 +62,6 @@ public sealed class Routine : IWait
         IsRunning = false;
         return false;
     }
+
+    private const int MaximumPassedWaitsPerStep = 1000;
 }

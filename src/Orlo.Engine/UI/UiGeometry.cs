@@ -10,7 +10,8 @@ internal static class UiGeometry
 {
     private const float FringeWidth = 1f;
     private const float MiterLimit = 4f;
-    private const float SegmentLength = 2.5f;
+    /// <summary>How far (pixels) a curve's chord may stray from the arc: well under the fringe, so curves look round.</summary>
+    private const float CurveTolerance = 0.1f;
 
     /// <summary>Fills a polygon every point of which can be seen from <paramref name="center"/> (any convex one, a star, a heart).</summary>
     public static void FillStarShaped(UiDrawList list, IReadOnlyList<Vector2> outline, Vector2 center, Rgba32 color)
@@ -93,7 +94,7 @@ internal static class UiGeometry
             outline.Add(new Vector2(pixels.X, pixels.YMax));
             return;
         }
-        var steps = Math.Clamp((int)MathF.Ceiling(radius * MathF.PI / 2f / SegmentLength), 2, 32);
+        var steps = Steps(radius, MathF.PI / 2f, 2, 32);
         // Corners clockwise on screen from the top-left one, each swept a quarter turn.
         Corner(outline, new Vector2(pixels.X + radius, pixels.Y + radius), radius, MathF.PI, steps);
         Corner(outline, new Vector2(pixels.XMax - radius, pixels.Y + radius), radius, MathF.PI * 1.5f, steps);
@@ -103,7 +104,7 @@ internal static class UiGeometry
 
     public static void Ellipse(List<Vector2> outline, Vector2 center, float radiusX, float radiusY)
     {
-        var steps = Math.Clamp((int)MathF.Ceiling(MathF.Tau * MathF.Max(radiusX, radiusY) / SegmentLength), 12, 256);
+        var steps = Steps(MathF.Max(radiusX, radiusY), MathF.Tau, 12, 256);
         for (var i = 0; i < steps; i++)
         {
             var (sin, cos) = MathF.SinCos(MathF.Tau * i / steps);
@@ -114,7 +115,7 @@ internal static class UiGeometry
     /// <summary>Points along an arc of a circle, angles in radians (0 = right, growing clockwise on screen).</summary>
     public static void Arc(List<Vector2> points, Vector2 center, float radius, float from, float to)
     {
-        var steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(to - from) * radius / SegmentLength), 2, 128);
+        var steps = Steps(radius, MathF.Abs(to - from), 2, 128);
         for (var i = 0; i <= steps; i++)
         {
             var (sin, cos) = MathF.SinCos(from + (to - from) * i / steps);
@@ -197,6 +198,13 @@ internal static class UiGeometry
         return sum / 2f;
     }
 
+    /// <summary>Chords for an arc: a chord of length c strays c² / 8r from a circle of radius r.</summary>
+    private static int Steps(float radius, float sweep, int least, int most)
+    {
+        var chord = MathF.Sqrt(8f * MathF.Max(radius, 0.5f) * CurveTolerance);
+        return Math.Clamp((int)MathF.Ceiling(sweep * radius / chord), least, most);
+    }
+
     private static void AddFringe(UiDrawList list, IReadOnlyList<Vector2> loop, Rgba32 color, bool outward)
     {
         var n = loop.Count;
@@ -212,8 +220,9 @@ internal static class UiGeometry
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
+            // Ordered so the colour changes as seldom as possible between corners.
             list.AddTriangle(loop[i], color, loop[j], color, outer[j], clear);
-            list.AddTriangle(loop[i], color, outer[j], clear, outer[i], clear);
+            list.AddTriangle(outer[j], clear, outer[i], clear, loop[i], color);
         }
         list.Return(outer);
     }
@@ -221,7 +230,7 @@ internal static class UiGeometry
     private static void AddCap(UiDrawList list, List<Vector2> outline, Vector2 end, Vector2 direction, float half, Rgba32 color)
     {
         var normal = new Vector2(direction.Y, -direction.X);
-        var steps = Math.Clamp((int)MathF.Ceiling(MathF.PI * half / SegmentLength), 3, 48);
+        var steps = Steps(half, MathF.PI, 3, 48);
         var previous = end + normal * half;
         for (var i = 1; i < steps; i++)
         {

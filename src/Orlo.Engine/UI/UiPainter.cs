@@ -70,10 +70,16 @@ internal sealed class UiPainter : IDisposable
             Rlgl.CheckRenderBatchLimit(batchEnd - batch);
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Triangles);
+            Rgba32? current = null;
             for (var i = batch; i < batchEnd; i++)
             {
                 var v = vertices[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                // rlgl keeps the colour for the vertices that follow: set it only when it changes.
+                if (v.Color != current)
+                {
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    current = v.Color;
+                }
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();

@@ -104,6 +104,24 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_wait_that_is_already_over_does_not_cost_a_frame()
+    {
+        var (host, runner) = Start();
+        using var _ = host;
+        var passed = false;
+        runner.StartRoutine(Chain(() => passed = true));
+
+        Assert.True(passed);
+    }
+
+    private static IEnumerator Chain(Action then)
+    {
+        yield return Wait.Until(() => true);
+        yield return Wait.Seconds(0f);
+        then();
+    }
+
+    [Fact]
     public void Each_end_of_frame_wait_ends_with_the_next_frame_drawn()
     {
         var (host, runner) = Start();

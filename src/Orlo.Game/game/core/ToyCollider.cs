@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orlo.Engine.Physics;
 
 namespace Orlo.Gameplay.Core;
 
@@ -13,5 +14,5 @@ public sealed record ToyCollider(
     Vector3 Size,
     float Radius,
     float Height,
-    ToyColliderDirection Direction,
+    ColliderDirection Direction,
     Vector3 Rotation);

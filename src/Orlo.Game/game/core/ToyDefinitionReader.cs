@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
 
 namespace Orlo.Gameplay.Core;
 
@@ -77,9 +79,9 @@ public static partial class ToyDefinitionReader
     private static ToyPart ReadPart(FileContext file, JsonElement part, string at)
     {
         file.ExpectObject(part, at, partFields);
-        var shape = file.Enum<ToyPartShape>(part, "shape", at + ".shape");
+        var shape = file.Enum<PrimitiveType>(part, "shape", at + ".shape");
         var tube = 0f;
-        if (shape == ToyPartShape.Torus)
+        if (shape == PrimitiveType.Torus)
         {
             tube = file.Number(part, "tube", at + ".tube");
             if (tube < MIN_TUBE || tube > MAX_TUBE)
@@ -117,7 +119,7 @@ public static partial class ToyDefinitionReader
                     file.PositiveVector(collider, "size", at + ".size"),
                     0f,
                     0f,
-                    ToyColliderDirection.Y,
+                    ColliderDirection.Y,
                     file.OptionalVector(collider, "rotation", at + ".rotation"));
             case ToyColliderShape.Sphere:
                 file.ExpectObject(collider, at, sphereFields);
@@ -127,7 +129,7 @@ public static partial class ToyDefinitionReader
                     Vector3.Zero,
                     file.Positive(collider, "radius", at + ".radius"),
                     0f,
-                    ToyColliderDirection.Y,
+                    ColliderDirection.Y,
                     Vector3.Zero);
             default:
                 file.ExpectObject(collider, at, roundFields);
@@ -143,7 +145,7 @@ public static partial class ToyDefinitionReader
                     Vector3.Zero,
                     radius,
                     height,
-                    file.Enum<ToyColliderDirection>(collider, "direction", at + ".direction"),
+                    file.Enum<ColliderDirection>(collider, "direction", at + ".direction"),
                     file.OptionalVector(collider, "rotation", at + ".rotation"));
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orlo.Engine.Mathematics;
+using Orlo.Engine.Rendering;
 
 namespace Orlo.Gameplay.Core;
 
@@ -8,4 +9,4 @@ namespace Orlo.Gameplay.Core;
 /// before rotation; <see cref="Rotation"/> is in Euler degrees (z, then x, then y);
 /// <see cref="Tube"/> is the torus tube's diameter as a fraction of the outer diameter (0 otherwise).
 /// </summary>
-public sealed record ToyPart(ToyPartShape Shape, Vector3 Size, Vector3 Position, Vector3 Rotation, Color Color, float Tube);
+public sealed record ToyPart(PrimitiveType Shape, Vector3 Size, Vector3 Position, Vector3 Rotation, Color Color, float Tube);

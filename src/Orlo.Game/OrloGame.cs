@@ -1,0 +1,96 @@
+using System.Reflection;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Input;
+using Orlo.Engine.Logging;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Scenes;
+using Orlo.Gameplay.Bot;
+using Orlo.Gameplay.Core;
+using Orlo.Progress;
+using Orlo.Scenes;
+
+namespace Orlo;
+
+/// <summary>Sets a running engine up as Orlo: layers, asset loaders, scenes, the offline start and the first scene.</summary>
+public static class OrloGame
+{
+    public const int SELECTED_TOY_LAYER = 8;
+
+    /// <summary>The build's version name, "major.minor.patch".</summary>
+    public static string BuildVersion { get; } = (typeof(OrloGame).Assembly.GetName().Version ?? new Version(1, 0, 0)).ToString(3);
+
+    /// <summary>The engine options this game needs: its version, and the bot's hand on the pointer when it plays.</summary>
+    public static EngineOptions Adapt(EngineOptions options, LaunchOptions launch) => options with
+    {
+        Device = new Engine.Device.DeviceInfo
+        {
+            AppVersion = BuildVersion,
+            Width = options.Device.Width,
+            Height = options.Device.Height,
+        },
+        Input = launch.AutoPlay ? new InjectedInput() : options.Input,
+    };
+
+    /// <summary>Registers what every run needs before its first scene.</summary>
+    public static void Configure(EngineContext context)
+    {
+        Layers.Define(SELECTED_TOY_LAYER, DragAndDrop.SELECTED_TOY_LAYER);
+        ToyFactory.Register(context.Assets);
+        context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
+    }
+
+    /// <summary>The offline start: the saved profile, and the remote values from their cache or their defaults.</summary>
+    public static void LoadOfflineState()
+    {
+        var profile = PlayerProfile.Instance;
+        var crm = CRM.Instance;
+        if (crm.ExistSaveFile())
+        {
+            crm.Load();
+            BoosterManager.Instance.LoadFromCache();
+            return;
+        }
+        crm.DefineLeanplumVariables();
+        crm.UpdateCache();
+        profile.LoadDefaultBoosterInventory();
+    }
+
+    /// <summary>Applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
+    public static bool Start(EngineContext context, LaunchOptions launch)
+    {
+        Configure(context);
+        LoadOfflineState();
+        if (launch.Level is { } level)
+        {
+            PlayerProfile.Instance.Data.currentLevel = level;
+        }
+        LevelLaunch.Instance.Seed = launch.Seed;
+        var scene = launch.Scene ?? ActionPhaseScene.Name;
+        if (!context.Scenes.IsRegistered(scene))
+        {
+            context.Log.Write(LogLevel.Error, $"There is no scene named '{scene}'.");
+            return false;
+        }
+        if (launch.AutoPlay)
+        {
+            context.Scenes.SceneLoaded += (loaded, _) => AddAutoPlayer(loaded);
+        }
+        context.Scenes.LoadScene(scene);
+        return true;
+    }
+
+    private static void AddAutoPlayer(Scene scene)
+    {
+        if (scene.Name != ActionPhaseScene.Name)
+        {
+            return;
+        }
+        var drag = SceneObject.FindObjectOfType<DragAndDrop>();
+        new SceneObject("AutoPlayer").AddComponent<AutoPlayer>(bot =>
+        {
+            bot.mainCamera = drag?.mainCamera;
+            bot.gate = drag?.gate;
+            bot.dragAndDrop = drag;
+        });
+    }
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Input;
+using Orlo.Engine.Mathematics;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.Timing;
+using Orlo.Gameplay.Core;
+
+namespace Orlo.Gameplay.Bot;
+
+/// <summary>
+/// Plays a level through the pointer as a player would: picks a toy it can see, carries it over the
+/// gate and lets go, then fetches its twin. A twin buried under the pile is dug out by moving the
+/// toys above it aside.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const int CARRY_FRAMES = 24;
+    private const float HOLD_OVER_GATE_SECONDS = 0.35f;
+    private const float SETTLE_SECONDS = 0.45f;
+
+    public Camera? mainCamera;
+    public Gate? gate;
+    public DragAndDrop? dragAndDrop;
+
+    private InjectedInput input = null!;
+
+    /// <summary>Toys carried to the gate so far.</summary>
+    public int Carries { get; private set; }
+
+    protected override void Start()
+    {
+        if (EngineContext.Current.InputSource is not InjectedInput injected)
+        {
+            Engine.Logging.Log.Error("[AutoPlayer] The host takes its input from a device, so the bot cannot hold the pointer.");
+            Enabled = false;
+            return;
+        }
+        input = injected;
+        StartRoutine(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            var game = GameManager.Instance;
+            if (game == null || game.CurrentGameState is GameManager.State.LEVEL_WON or GameManager.State.LEVEL_LOST)
+            {
+                yield break;
+            }
+            if (game.CurrentGameState != GameManager.State.PLAYING || game.BlockInput || mainCamera == null || gate == null)
+            {
+                yield return null;
+                continue;
+            }
+            var (toy, toGate) = ChooseNext();
+            if (toy == null)
+            {
+                yield return Wait.Seconds(0.2f);
+                continue;
+            }
+            yield return Carry(toy, toGate ? OverGate() : AsidePoint(toy));
+            if (toGate)
+            {
+                Carries++;
+            }
+            yield return Wait.Seconds(SETTLE_SECONDS);
+        }
+    }
+
+    /// <summary>The toy to move next, and whether it goes to the gate (or aside, to uncover a twin).</summary>
+    private (Toy? Toy, bool ToGate) ChooseNext()
+    {
+        var free = SceneObject.FindObjectsOfType<Toy>().Where(IsFree).ToList();
+        var parked = ParkedToy();
+        var visible = free.Where(IsPickable).ToList();
+        if (parked != null)
+        {
+            var twin = visible.FirstOrDefault(t => t.SceneObject.Name == parked.SceneObject.Name);
+            if (twin != null)
+            {
+                return (twin, true);
+            }
+            var buried = free.FirstOrDefault(t => t.SceneObject.Name == parked.SceneObject.Name);
+            return buried == null ? (null, false) : (visible.FirstOrDefault(), false);
+        }
+        var kinds = visible.GroupBy(t => t.SceneObject.Name).ToList();
+        var bothVisible = kinds.FirstOrDefault(g => g.Count() >= 2);
+        if (bothVisible != null)
+        {
+            return (bothVisible.First(), true);
+        }
+        var withTwin = visible.FirstOrDefault(t => free.Count(o => o.SceneObject.Name == t.SceneObject.Name) >= 2);
+        return (withTwin ?? visible.FirstOrDefault(), withTwin != null);
+    }
+
+    private Toy? ParkedToy()
+    {
+        var first = gate?.GetFirsToyName;
+        return first != null && first.SceneObject.ActiveInHierarchy && first.TryGetComponent<Rigidbody>(out var body) && body.IsKinematic ? first : null;
+    }
+
+    private bool IsFree(Toy toy) =>
+        toy.SceneObject.ActiveInHierarchy && toy.TryGetComponent<Rigidbody>(out var body) && !body.IsKinematic;
+
+    private bool IsPickable(Toy toy) => PickPoint(toy) != null;
+
+    /// <summary>A screen point whose ray meets this toy first, if any.</summary>
+    private Vector2? PickPoint(Toy toy)
+    {
+        if (mainCamera == null)
+        {
+            return null;
+        }
+        var centre = toy.Transform.Position;
+        foreach (var lift in new[] { 0.25f, 0f, 0.45f })
+        {
+            var screen = mainCamera.WorldToScreenPoint(centre + new Vector3(0f, lift, 0f));
+            var point = new Vector2(screen.X, screen.Y);
+            if (Physics.Raycast(mainCamera.ScreenPointToRay(point), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy)
+            {
+                return point;
+            }
+        }
+        return null;
+    }
+
+    private Vector2 OverGate() => ScreenOfHoverPoint(gate!.Transform.Position);
+
+    private Vector2 AsidePoint(Toy toy)
+    {
+        var p = toy.Transform.Position;
+        var aside = new Vector3(p.X > 0f ? p.X - 2.5f : p.X + 2.5f, 0f, Math.Clamp(p.Z + 2f, 0f, 7.5f));
+        return ScreenOfHoverPoint(aside);
+    }
+
+    private Vector2 ScreenOfHoverPoint(Vector3 ground)
+    {
+        var hover = dragAndDrop?.hoverHeight ?? 5f;
+        var screen = mainCamera!.WorldToScreenPoint(ground with { Y = hover });
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private IEnumerator Carry(Toy toy, Vector2 destination)
+    {
+        if (PickPoint(toy) is not { } start)
+        {
+            yield break;
+        }
+        input.PointerDown(start);
+        yield return null;
+        for (var i = 1; i <= CARRY_FRAMES; i++)
+        {
+            var t = i / (float)CARRY_FRAMES;
+            input.PointerMove(Vector2.Lerp(start, destination, t * t * (3f - 2f * t)));
+            yield return null;
+        }
+        yield return Wait.Seconds(HOLD_OVER_GATE_SECONDS);
+        input.PointerUp(destination);
+        yield return null;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Numerics;
+using Orlo.Engine.Input;
+using Orlo.Engine.Mathematics;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.Timing;
+using Orlo.Engine.Tweening;
+
+namespace Orlo.Gameplay.Core;
+
+/// <summary>
+/// Turns the pointer into physics: press on a toy to pick it up, move to steer it through the air
+/// at the hover height, release to let it fall and have the gate judge it.
+/// </summary>
+public sealed class DragAndDrop : Component
+{
+    public const string SELECTED_TOY_LAYER = "SelectedToy";
+    public const string DEFAULT_LAYER = "Default";
+    private const float PICK_SCALE = 1.2f;
+    private const float SCALE_SECONDS = 0.2f;
+    private const float LIFT_IGNORE_SECONDS = 0.2f;
+
+    private Toy? objectSelected;
+    private bool drag;
+    private Plane3 plane;
+
+    public float speed = 24f;
+    public float hoverHeight = 5f;
+    public float launchDamp = 0.4f;
+    public Camera? mainCamera;
+    public Gate? gate;
+
+    /// <summary>The toy picked last (it stays selected after release until another is picked).</summary>
+    public Toy? ObjectSelected => objectSelected;
+
+    public bool IsDragging => drag;
+
+    protected override void Awake() => plane = Plane3.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, hoverHeight, 0f));
+
+    protected override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || game.CurrentGameState != GameManager.State.PLAYING || game.BlockInput)
+        {
+            return;
+        }
+        if (Pointer.Down)
+        {
+            PickupToy();
+        }
+        else if (Pointer.Up)
+        {
+            DropToy();
+        }
+        if (drag)
+        {
+            DragToy();
+        }
+    }
+
+    public void PickupToy()
+    {
+        if (mainCamera == null || !Physics.Raycast(mainCamera.ScreenPointToRay(Pointer.Position), out var hit))
+        {
+            return;
+        }
+        var toy = hit.Collider.GetComponentInParent<Toy>();
+        if (toy == null || !toy.TryGetComponent<Rigidbody>(out var body))
+        {
+            return;
+        }
+        body.IsKinematic = false;
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        toy.interactable = true;
+        toy.ready = false;
+        if (objectSelected != null && objectSelected != toy)
+        {
+            SetGateCollisions(objectSelected, ignore: false);
+            objectSelected.interactable = false;
+            objectSelected.ready = false;
+        }
+        SetGateCollisions(toy, ignore: true);
+        SetLayer(toy, Layers.NameToLayer(SELECTED_TOY_LAYER));
+        Tween.Scale(toy.Transform, toy.defaultScale * PICK_SCALE, SCALE_SECONDS).SetEase(Ease.OutQuad);
+        StartRoutine(TemporaryCollisionIgnore());
+        objectSelected = toy;
+        drag = true;
+    }
+
+    public void DragToy()
+    {
+        if (mainCamera == null || objectSelected == null)
+        {
+            return;
+        }
+        var ray = mainCamera.ScreenPointToRay(Pointer.Position);
+        if (plane.Raycast(ray, out var enter) && objectSelected.TryGetComponent<Rigidbody>(out var body))
+        {
+            body.Velocity = (ray.GetPoint(enter) - body.Position) * speed;
+        }
+    }
+
+    public void DropToy()
+    {
+        if (objectSelected == null)
+        {
+            return;
+        }
+        SetLayer(objectSelected, Layers.NameToLayer(DEFAULT_LAYER));
+        Tween.Scale(objectSelected.Transform, objectSelected.defaultScale, SCALE_SECONDS).SetEase(Ease.OutQuad);
+        if (objectSelected.TryGetComponent<Rigidbody>(out var body))
+        {
+            body.Velocity *= launchDamp;
+        }
+        objectSelected.ready = true;
+        gate?.OnToyDropped();
+        drag = false;
+    }
+
+    /// <summary>Lets the picked toy lift out of the pile without dragging its neighbours along.</summary>
+    public IEnumerator TemporaryCollisionIgnore()
+    {
+        var selected = Layers.NameToLayer(SELECTED_TOY_LAYER);
+        var normal = Layers.NameToLayer(DEFAULT_LAYER);
+        Physics.IgnoreLayerCollision(selected, normal, true);
+        yield return Wait.Seconds(LIFT_IGNORE_SECONDS);
+        Physics.IgnoreLayerCollision(selected, normal, false);
+    }
+
+    private void SetGateCollisions(Toy toy, bool ignore)
+    {
+        if (gate?.gateCollider == null)
+        {
+            return;
+        }
+        foreach (var collider in toy.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            Physics.IgnoreCollision(collider, gate.gateCollider, ignore);
+        }
+    }
+
+    private static void SetLayer(Toy toy, int layer)
+    {
+        foreach (var t in toy.Transform.SelfAndDescendants())
+        {
+            t.SceneObject.Layer = layer;
+        }
+    }
+}

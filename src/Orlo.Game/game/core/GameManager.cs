@@ -1,0 +1,406 @@
+using System.Collections;
+using System.Globalization;
+using Orlo.Backend;
+using Orlo.Backend.QVSDK;
+using Orlo.Engine.Logging;
+using Orlo.Engine.Mathematics;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.Timing;
+using Orlo.Engine.UI;
+using Orlo.Gameplay.UI;
+using Orlo.Progress;
+using Orlo.SoundSystem;
+using Orlo.Utils;
+using Quorvane;
+
+namespace Orlo.Gameplay.Core;
+
+/// <summary>
+/// The one controller of a level: builds the pile through the spawner, runs the clock, counts
+/// and scores pairs, decides the win and the time-out, pauses, paces in-level ads and leads back
+/// to the menu.
+/// </summary>
+public sealed partial class GameManager : SceneSingleton<GameManager>
+{
+    public enum State
+    {
+        PLAYING = 0,
+        PAUSED = 1,
+        FINISHED = 2,
+        LEVEL_WON = 3,
+        LEVEL_LOST = 4,
+    }
+
+    public const string HUD_TAG = "HUD";
+    public const string GATE_TAG = "Gate";
+    public const string MAIN_MENU_SCENE = "MainMenu";
+    public static readonly Color EXTRA_TIME_COLOR = new(1f, 1f, 0.5058f, 1f);
+
+    public Label? timeLabel;
+    public Label? scoreLabel;
+    public Template? fadeInTemplate;
+    public Template? fadeOutTemplate;
+    public ParticleBurst? confettiLeft;
+    public ParticleBurst? confettiRight;
+
+    private State currentState;
+    private int score;
+    private float timeLeft;
+    private float timeUsed;
+    private float maxTime;
+    private int pairsLeft;
+    private Gate? gateComponent;
+    public Spawner? spawnerComponent;
+    private PlayerProfile playerProfile = null!;
+    private SceneObject? hud;
+    private Combo combo;
+    private BoosterManager boosterManager = null!;
+    private int lastLevel;
+    private uint freezeConsumed;
+    private uint hintConsumed;
+    private bool isTimeOutPopupActive;
+    private Routine? clock;
+    private State lastState;
+
+    public State CurrentGameState => currentState;
+
+    public int LastLevel => lastLevel;
+
+    public int Score => score;
+
+    public float TimeLeft => timeLeft;
+
+    public float TimeUsed => timeUsed;
+
+    public float MaxTime => maxTime;
+
+    public int PairsLeft => pairsLeft;
+
+    public bool IsPaused() => currentState == State.PAUSED;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate)
+        {
+            return;
+        }
+        isBoosterAnimationsRunning = true;
+        hud = SceneObject.FindWithTag(HUD_TAG);
+        gateComponent = SceneObject.FindWithTag(GATE_TAG)?.GetComponent<Gate>();
+        boosterManager = BoosterManager.Instance;
+        playerProfile = PlayerProfile.Instance;
+        spawnerComponent = GetComponent<Spawner>();
+        if (spawnerComponent == null || gateComponent == null || hud == null)
+        {
+            Log.Error("[GameManager] The level scene needs a Spawner on the level controller and objects tagged \"HUD\" and \"Gate\"; the level cannot start.");
+            return;
+        }
+        var seed = LevelLaunch.Instance.Seed ?? unchecked((int)Clock.Now.Ticks);
+        int pairs;
+        try
+        {
+            pairs = spawnerComponent.InitializeLevel(playerProfile.CurrentLevel, seed);
+        }
+        catch (LevelBuildException e)
+        {
+            Log.Error($"[GameManager] Level {playerProfile.CurrentLevel} cannot be built: {e.Message}");
+            return;
+        }
+        pairsLeft = boosterPairsLeft = pairs;
+        timeLeft = maxTime = playerProfile.CurrentMatchDuration;
+        combo.Reset();
+        score = 0;
+        CheckForActivatedBoosters();
+        freezeConsumed = hintConsumed = 0;
+        gateComponent.pairFoundEvent.AddListener(OnPairFound);
+        PopupEventManager.Instance?.pauseResume.AddListener(HandlePauseResumeGame);
+        if (fadeInTemplate != null)
+        {
+            SceneObject.Instantiate(fadeInTemplate, hud.Transform);
+        }
+        currentState = State.PLAYING;
+        var facade = QvsdkHandler.Instance;
+        if (!facade.IsBannerAdLoaded)
+        {
+            facade.LoadBanner(QvsdkHandler.GAME_LOOP_BANNER);
+        }
+        programmedInterstitial = StartRoutine(PlayInterstitial());
+        QuorvaneSDK.Ads.OnInterstitialAdClosed += OnAdClosed;
+        lastLevel = playerProfile.CurrentLevel;
+        clock = StartRoutine(ClockRoutine());
+        ShowTime(Color.White);
+        facade.TrackLevelStarted(playerProfile.CurrentLevel, timeLeft, spawnerComponent.initialPairs * 2, useMagnet ? 1u : 0u, addExtraTime ? 1u : 0u);
+        playerProfile.LoseLife();
+    }
+
+    protected override void Start() => StartRoutine(Coordinator());
+
+    protected override void Update()
+    {
+        if (currentState != State.PLAYING)
+        {
+            return;
+        }
+        FreezeTimerCheck();
+        RestartAdTimerWhenDue();
+    }
+
+    /// <summary>One pair made at the gate: score it, count it, and win on the last one.</summary>
+    public void OnPairFound()
+    {
+        UpdateScore();
+        var wasLast = pairsLeft == 1;
+        pairsLeft -= 1;
+        pairsToAd += 1;
+        if (wasLast)
+        {
+            currentState = State.LEVEL_WON;
+            StopRoutine(clock);
+            StartRoutine(LevelCompletedRoutine());
+        }
+        if (currentState != State.PLAYING)
+        {
+            return;
+        }
+        ShowInterstitialByPairsOrTime();
+    }
+
+    public void HandlePauseResumeGame(bool shouldBePause)
+    {
+        if (shouldBePause)
+        {
+            PauseGame();
+        }
+        else
+        {
+            ResumeGame();
+        }
+    }
+
+    public void PauseGame()
+    {
+        QvsdkHandler.Instance.LoadInterstitialAd(QvsdkHandler.GAME_LOOP_RESUME);
+        currentState = State.PAUSED;
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        currentState = State.PLAYING;
+        Time.TimeScale = 1f;
+        QvsdkHandler.Instance.ShowInterstitialAd(QvsdkHandler.GAME_LOOP_RESUME);
+    }
+
+    /// <summary>The player took extra time at the time-is-up popup: the clock is set (it stood at 0).</summary>
+    public void ActivateExtraTime(float time)
+    {
+        timeLeft = time;
+        currentState = State.PLAYING;
+        isTimeOutPopupActive = false;
+    }
+
+    /// <summary>The player declined extra time: the level is lost.</summary>
+    public void OnTimeout()
+    {
+        currentState = State.LEVEL_LOST;
+        playerProfile.HandleLevelFailed(timeUsed, pairsLeft, spawnerComponent?.initialPairs ?? 0);
+        TrackLoss("lost");
+        isTimeOutPopupActive = false;
+        Log.Info("[OnTimeout] currentState " + currentState);
+    }
+
+    public void GoToMainMenu()
+    {
+        if (fadeOutTemplate != null && hud != null)
+        {
+            SceneObject.Instantiate(fadeOutTemplate, hud.Transform);
+        }
+        if (currentState == State.LEVEL_LOST)
+        {
+            QvsdkHandler.Instance.ShowInterstitialAd(QvsdkHandler.GAME_LOST);
+        }
+        // Until this build has its menu, leaving a level starts the next attempt.
+        var scenes = SceneManager.Current;
+        scenes.LoadSceneAsync(scenes.IsRegistered(MAIN_MENU_SCENE) ? MAIN_MENU_SCENE : SceneObject.Scene.Name);
+    }
+
+    /// <summary>Sets the clock label's colour and its text "mm:ss".</summary>
+    public void UpdateTimerLabel(string minutes, string seconds, Color color)
+    {
+        if (timeLabel == null)
+        {
+            return;
+        }
+        timeLabel.Color = color;
+        timeLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
+    }
+
+    /// <summary>Minutes and seconds of a clock value, each at least two digits: 125 s → ("02", "05").</summary>
+    public static (string Minutes, string Seconds) FormatTime(float time)
+    {
+        var whole = (int)time;
+        return ((whole / 60).ToString("00", CultureInfo.InvariantCulture), (whole % 60).ToString("00", CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            lastState = currentState;
+            BackendManager.Instance.Save();
+            currentState = State.PAUSED;
+            Time.TimeScale = 0f;
+            return;
+        }
+        currentState = lastState;
+        // Only the player's own pause keeps game time stopped; the win sequence and the time-is-up wait need it running.
+        var playerPaused = lastState == State.PAUSED && !isTimeOutPopupActive;
+        if (!playerPaused)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsDuplicate)
+        {
+            return;
+        }
+        gateComponent?.pairFoundEvent.RemoveListener(OnPairFound);
+        if (PopupEventManager.IsInitialized)
+        {
+            PopupEventManager.Instance?.pauseResume.RemoveListener(HandlePauseResumeGame);
+        }
+        QuorvaneSDK.Ads.OnInterstitialAdClosed -= OnAdClosed;
+        base.OnDestroy();
+        if (spawnerComponent == null || playerProfile == null)
+        {
+            return;
+        }
+        playerProfile.Save(false);
+        BackendManager.Instance.Save();
+        Time.TimeScale = 1f;
+        if (currentState is not (State.LEVEL_WON or State.LEVEL_LOST))
+        {
+            TrackLoss("forfeit");
+        }
+    }
+
+    private void TrackLoss(string reason) =>
+        QvsdkHandler.Instance.TrackLevelLost(playerProfile.CurrentLevel, maxTime, timeUsed, (spawnerComponent?.initialPairs ?? 0) * 2,
+            (spawnerComponent?.initialPairs ?? 0) - pairsLeft, reason, useMagnet ? 1u : 0u, addExtraTimeValue, freezeConsumed, hintConsumed);
+
+    private void ShowTime(Color color)
+    {
+        var (minutes, seconds) = FormatTime(timeLeft);
+        UpdateTimerLabel(minutes, seconds, color);
+    }
+
+    private IEnumerator ClockRoutine()
+    {
+        var waitSeconds = TickSeconds(playerProfile.CurrentLevelFails, CRM.Instance.TimeStretchSetp, CRM.Instance.TimeStretchMax);
+        while (timeLeft > 0f)
+        {
+            yield return Wait.Until(() => !addExtraTime);
+            yield return Wait.Until(() => currentState == State.PLAYING);
+            yield return Wait.Seconds(waitSeconds);
+            if (freezeTime > 0f)
+            {
+                continue;
+            }
+            timeLeft = MathF.Max(timeLeft - 1f, 0f);
+            timeUsed += MathF.Min(1f, maxTime);
+            ShowTime(Color.White);
+            if (timeLeft <= 0f)
+            {
+                ShowTimeOut();
+                isTimeOutPopupActive = true;
+                yield return Wait.Until(() => !isTimeOutPopupActive);
+            }
+        }
+    }
+
+    /// <summary>Real seconds per clock second: a level failed four times or more runs its clock slower.</summary>
+    public static float TickSeconds(uint currentLevelFails, float stretchStep, float stretchMax)
+    {
+        if (currentLevelFails < 4)
+        {
+            return 1f;
+        }
+        var k = (int)Math.Clamp(currentLevelFails - 3f, 1f, (int)(stretchMax / stretchStep));
+        return 1f + stretchStep * k;
+    }
+
+    private void ShowTimeOut()
+    {
+        currentState = State.PAUSED;
+        SoundManager.Instance.Play(SoundManager.SoundList.SFX_MERGE_FAIL, 1f, 1f);
+        PopupEventManager.Instance?.InvokePopupEvent(PopupType.TIME_IS_UP, true, false);
+    }
+
+    private IEnumerator LevelCompletedRoutine()
+    {
+        yield return Wait.Seconds(1f);
+        confettiLeft?.Play();
+        confettiRight?.Play();
+        playerProfile.AddLife(1);
+        SoundManager.Instance.Play(SoundManager.SoundList.SFX_LEVEL_COMPLETE, 1f, 1f);
+        var pairs = spawnerComponent?.initialPairs ?? 0;
+        QvsdkHandler.Instance.TrackLevelWon(playerProfile.CurrentLevel, maxTime, timeUsed, pairs * 2, pairs,
+            useMagnet ? 1u : 0u, addExtraTimeValue, freezeConsumed, hintConsumed);
+        yield return Wait.Seconds(2f);
+        playerProfile.HandleLevelCompleted(timeUsed);
+        yield return Wait.RealSeconds(0.5f);
+        HandlePopups();
+    }
+
+    private void HandlePopups()
+    {
+        var current = playerProfile.CurrentLevel;
+        var cleared = current == 1 ? 1 : current - 1;
+        var facade = QvsdkHandler.Instance;
+        var videoReady = facade.IsRewardedAdLoaded() && Engine.Device.Application.InternetReachability != Engine.Device.NetworkReachability.NotReachable;
+        var packCount = spawnerComponent?.GetToyPacks.Count ?? 0;
+        if (cleared == 1)
+        {
+            Request(PopupType.LEVEL_CLEAR_PROGRESS, credit: true);
+        }
+        else if (playerProfile.UnlockedPacks >= packCount - 1)
+        {
+            Request(videoReady ? PopupType.ROULETTE : PopupType.LEVEL_CLEAR, credit: !videoReady);
+        }
+        else if (IsUnlockedInThisLevel(cleared))
+        {
+            PopupEventManager.Instance?.InvokeInputBlockerEvent(true);
+            Request(PopupType.UNLOCKED_PACK, credit: true);
+        }
+        else if (videoReady)
+        {
+            Request(PopupType.ROULETTE, credit: false);
+        }
+        else
+        {
+            Request(PopupType.LEVEL_CLEAR_PROGRESS, credit: true);
+        }
+    }
+
+    private void Request(PopupType type, bool credit)
+    {
+        PopupEventManager.Instance?.InvokePopupEvent(type, true, false);
+        if (credit)
+        {
+            playerProfile.AddScore(score);
+        }
+    }
+
+    private bool IsUnlockedInThisLevel(int cleared)
+    {
+        var crm = CRM.Instance;
+        return crm.LastMilestone < cleared
+            ? playerProfile.UnlockPackLevel + 1 >= crm.ToyPackUnlockNumber
+            : cleared >= crm.NextUnlockMilestone(playerProfile.CurrentPackMilestone);
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Orlo.Engine.Assets;
+using Orlo.Engine.Mathematics;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.UI;
+using Orlo.Gameplay.Animations;
+using Orlo.Gameplay.Core;
+using Orlo.Progress;
+
+namespace Orlo.Scenes;
+
+/// <summary>
+/// The level scene: the play area with its walls and escape boundary, the gate, the camera looking
+/// down at the pile, the level controller with its spawner, the pointer input and the HUD.
+/// </summary>
+public static class ActionPhaseScene
+{
+    public const string Name = "ActionPhase";
+
+    /// <summary>Where the gate stands; the pile lies behind it (towards +z).</summary>
+    public static readonly Vector3 GatePosition = new(0f, -0.5f, -4.6f);
+
+    private const float FLOOR_TOP = -0.5f;
+    private const float HALF_WIDTH = 5.25f;
+    private const float BACK_Z = 9.2f;
+    private const float FRONT_Z = -2.8f;
+
+    private static readonly Color FloorColor = Color.FromHex("#F4D9B8");
+    private static readonly Color RimColor = Color.FromHex("#E8A87C");
+    private static readonly Color GateColor = Color.FromHex("#7C6CD6");
+    private static readonly Color DoorColor = Color.FromHex("#FFC857");
+
+    public static void Build(Scene scene)
+    {
+        var camera = BuildCamera();
+        BuildLight();
+        BuildPlayArea();
+        var gate = BuildGate();
+        var hud = BuildHud(out var timeLabel, out var scoreLabel, out var levelLabel);
+        var (confettiLeft, confettiRight) = BuildConfetti();
+
+        var level = new SceneObject("LevelController");
+        level.AddComponent<Spawner>(s =>
+        {
+            s.toyPacksJson = Resources.Load<TextAsset>("toy_packs");
+            s.tutorialTemplate = TutorialPile.Template;
+            s.spawnerLimits = BuildSpawnArea();
+            s.reference = BuildReferenceCell();
+        });
+        level.AddComponent<GameManager>(g =>
+        {
+            g.timeLabel = timeLabel;
+            g.scoreLabel = scoreLabel;
+            g.fadeInTemplate = ScreenFades.FadeInTemplate;
+            g.fadeOutTemplate = ScreenFades.FadeOutTemplate;
+            g.confettiLeft = confettiLeft;
+            g.confettiRight = confettiRight;
+        });
+        levelLabel.Text = "Level " + PlayerProfile.Instance.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        new SceneObject("DragAndDrop").AddComponent<DragAndDrop>(d =>
+        {
+            d.mainCamera = camera;
+            d.gate = gate;
+        });
+        _ = hud;
+    }
+
+    private static Camera BuildCamera()
+    {
+        var holder = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = holder.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 9f;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 100f;
+        camera.BackgroundColor = Color.FromHex("#5B8DD9");
+        var rotation = Mathf.Euler(55f, 0f, 0f);
+        var lookAt = new Vector3(0f, FLOOR_TOP, 2.4f);
+        holder.Transform.SetPositionAndRotation(lookAt - Vector3.Transform(Vector3.UnitZ, rotation) * 40f, rotation);
+        return camera;
+    }
+
+    private static void BuildLight()
+    {
+        var light = new SceneObject("Directional Light");
+        light.AddComponent<Light>();
+        light.Transform.Rotation = Mathf.Euler(55f, -35f, 0f);
+    }
+
+    private static void BuildPlayArea()
+    {
+        var depth = BACK_Z - FRONT_Z;
+        var centreZ = (BACK_Z + FRONT_Z) / 2f;
+        Box("Floor", new Vector3(0f, FLOOR_TOP - 0.5f, 1.6f), new Vector3(2f * HALF_WIDTH + 1f, 1f, 16f), FloorColor, visible: true);
+        Box("FrontWall", new Vector3(0f, FLOOR_TOP + 0.35f, FRONT_Z - 0.2f), new Vector3(2f * HALF_WIDTH, 0.7f, 0.4f), RimColor, visible: true);
+        Box("BackWall", new Vector3(0f, FLOOR_TOP + 6f, BACK_Z + 0.25f), new Vector3(2f * HALF_WIDTH, 12f, 0.5f), RimColor, visible: false);
+        Box("LeftWall", new Vector3(-HALF_WIDTH - 0.25f, FLOOR_TOP + 6f, centreZ), new Vector3(0.5f, 12f, depth + 1f), RimColor, visible: false);
+        Box("RightWall", new Vector3(HALF_WIDTH + 0.25f, FLOOR_TOP + 6f, centreZ), new Vector3(0.5f, 12f, depth + 1f), RimColor, visible: false);
+        var boundary = Box("Boundary", new Vector3(0f, -6f, 0f), new Vector3(80f, 1f, 80f), Color.Clear, visible: false);
+        boundary.AddComponent<CollisionDetection>();
+    }
+
+    private static Gate BuildGate()
+    {
+        var gateObject = new SceneObject("Gate") { Tag = GameManager.GATE_TAG };
+        gateObject.Transform.Position = GatePosition;
+        gateObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, 0.15f, 0f);
+            c.Size = new Vector3(2.8f, 0.3f, 1.8f);
+        });
+        gateObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, 3f, 0f);
+            c.Size = new Vector3(3f, 6f, 2.2f);
+            c.IsTrigger = true;
+        });
+        Child(gateObject, "Pedestal", PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(2.8f, 0.3f, 1.8f), GateColor);
+        var left = Child(gateObject, "LeftDoor", PrimitiveType.Box, new Vector3(-0.75f, 0.75f, 0.55f), new Vector3(0.5f, 1.2f, 0.18f), DoorColor);
+        var right = Child(gateObject, "RightDoor", PrimitiveType.Box, new Vector3(0.75f, 0.75f, 0.55f), new Vector3(0.5f, 1.2f, 0.18f), DoorColor);
+        var sparkles = new SceneObject("Sparkles");
+        sparkles.Transform.SetParent(gateObject.Transform, worldPositionStays: false);
+        sparkles.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        sparkles.AddComponent<ParticleBurst>(p =>
+        {
+            p.Style = ParticleStyle.Sparkle;
+            p.PlayOnStart = true;
+            p.Count = 40;
+        });
+        sparkles.SetActive(false);
+        gateObject.AddComponent<GateAnimator>(a =>
+        {
+            a.leftDoor = left;
+            a.rightDoor = right;
+            a.sparkles = sparkles;
+        });
+        return gateObject.AddComponent<Gate>();
+    }
+
+    private static SceneObject BuildSpawnArea()
+    {
+        var area = Child(null, "SpawnLimits", PrimitiveType.Box, new Vector3(0f, 7f, 3.1f), new Vector3(9.2f, 6f, 10.6f), Color.Clear);
+        area.GetComponent<MeshRenderer>()!.Visible = false;
+        return area;
+    }
+
+    private static SceneObject BuildReferenceCell()
+    {
+        var cell = Child(null, "SpawnCell", PrimitiveType.Box, new Vector3(0f, -20f, 0f), new Vector3(1.3f, 1.3f, 1.3f), Color.Clear);
+        cell.GetComponent<MeshRenderer>()!.Visible = false;
+        return cell;
+    }
+
+    private static (ParticleBurst Left, ParticleBurst Right) BuildConfetti()
+    {
+        ParticleBurst Make(string name, float x, float towards)
+        {
+            var holder = new SceneObject(name);
+            holder.Transform.Position = new Vector3(x, 4f, -1f);
+            return holder.AddComponent<ParticleBurst>(p =>
+            {
+                p.Style = ParticleStyle.Confetti;
+                p.Count = 120;
+                p.Direction = new Vector3(towards, 1.4f, 0.3f);
+                p.Speed = 9f;
+            });
+        }
+        return (Make("ConfettiLeft", -4.5f, 0.8f), Make("ConfettiRight", 4.5f, -0.8f));
+    }
+
+    private static SceneObject BuildHud(out Label timeLabel, out Label scoreLabel, out Label levelLabel)
+    {
+        var hud = new SceneObject("HUD") { Tag = GameManager.HUD_TAG };
+        hud.AddComponent<Canvas>();
+        hud.AddComponent<RectTransform>();
+        var bar = Panel(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(1000f, 170f), new Vector2(0f, -40f), Color.FromHex("#2E3A8C").WithAlpha(0.85f));
+        levelLabel = Text(bar, "LevelLabel", new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(40f, 0f), 54f, TextAnchor.MiddleLeft);
+        timeLabel = Text(bar, "TimeLabel", new Vector2(0.5f, 0.5f), new Vector2(360f, 140f), Vector2.Zero, 84f, TextAnchor.MiddleCenter);
+        scoreLabel = Text(bar, "ScoreLabel", new Vector2(1f, 0.5f), new Vector2(240f, 120f), new Vector2(-40f, 0f), 60f, TextAnchor.MiddleRight);
+        scoreLabel.Text = "0";
+        return hud;
+    }
+
+    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color)
+    {
+        var panel = new SceneObject(name);
+        panel.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        panel.AddComponent<RectTransform>().Place(anchor, size, position);
+        panel.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 40f;
+        });
+        return panel;
+    }
+
+    private static Label Text(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, TextAnchor alignment)
+    {
+        var holder = new SceneObject(name);
+        holder.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        holder.AddComponent<RectTransform>().Place(anchor, size, position, pivot: anchor);
+        return holder.AddComponent<Label>(l =>
+        {
+            l.FontSize = fontSize;
+            l.Alignment = alignment;
+            l.Color = Color.White;
+            l.Bold = true;
+        });
+    }
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color, bool visible)
+    {
+        var box = Child(null, name, PrimitiveType.Box, position, size, color);
+        box.GetComponent<MeshRenderer>()!.Visible = visible;
+        box.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+        return box;
+    }
+
+    private static SceneObject Child(SceneObject? parent, string name, PrimitiveType shape, Vector3 position, Vector3 size, Color color)
+    {
+        var part = new SceneObject(name);
+        if (parent != null)
+        {
+            part.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        part.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Get(shape);
+            r.Material = new Material(color);
+        });
+        return part;
+    }
+}

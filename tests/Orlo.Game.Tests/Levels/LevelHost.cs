@@ -1,0 +1,109 @@
+using System.Numerics;
+using Orlo.Engine.Audio;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
+using Orlo.Engine.Scenes;
+using Orlo.Gameplay.Core;
+using Orlo.Progress;
+using Orlo.Scenes;
+using Quorvane;
+
+namespace Orlo.Game.Tests.Levels;
+
+/// <summary>A level scene on the headless host, driven through the pointer the way a player drives it.</summary>
+internal sealed class LevelHost : IDisposable
+{
+    private LevelHost(HeadlessHost host)
+    {
+        Host = host;
+        Game = GameManager.Instance!;
+        Gate = SceneObject.FindObjectOfType<Gate>()!;
+        DragAndDrop = SceneObject.FindObjectOfType<DragAndDrop>()!;
+        Camera = DragAndDrop.mainCamera!;
+        Gate.pairFoundEvent.AddListener(() => PairEvents++);
+    }
+
+    public HeadlessHost Host { get; }
+    public GameManager Game { get; }
+    public Gate Gate { get; }
+    public DragAndDrop DragAndDrop { get; }
+    public Camera Camera { get; }
+    public int PairEvents { get; private set; }
+
+    public AnalyticsRecorder Analytics => QuorvaneSDK.Services.Recorder;
+
+    public SilentAudioBackend Audio => (SilentAudioBackend)Host.Context.Audio;
+
+    public IEnumerable<Toy> Toys => SceneObject.FindObjectsOfType<Toy>();
+
+    /// <summary>Starts a level of a fresh profile with a fixed pile seed.</summary>
+    public static LevelHost Start(int level, int seed = 7, Action<PlayerProfile>? arrange = null, string? contentRoot = null)
+    {
+        var host = HeadlessHost.Create(seed: seed, contentRoot: contentRoot, configure: o => OrloGame.Adapt(o, new LaunchOptions()));
+        OrloGame.Configure(host.Context);
+        OrloGame.LoadOfflineState();
+        var profile = PlayerProfile.Instance;
+        profile.Data.currentLevel = level;
+        arrange?.Invoke(profile);
+        LevelLaunch.Instance.Seed = seed;
+        host.LoadScene(ActionPhaseScene.Name);
+        return new LevelHost(host);
+    }
+
+    /// <summary>Two toys of one kind that the pointer can reach.</summary>
+    public (Toy A, Toy B) FindToysOfOneKind()
+    {
+        var reachable = Toys.Where(t => PointerOn(t) != null).GroupBy(t => t.SceneObject.Name).First(g => g.Count() >= 2).ToArray();
+        return (reachable[0], reachable[1]);
+    }
+
+    /// <summary>Two toys of different kinds that the pointer can reach.</summary>
+    public (Toy A, Toy B) FindToysOfTwoKinds()
+    {
+        var reachable = Toys.Where(t => PointerOn(t) != null).ToList();
+        var a = reachable[0];
+        return (a, reachable.First(t => t.SceneObject.Name != a.SceneObject.Name));
+    }
+
+    /// <summary>Presses on the toy, carries it over the gate at the hover height and lets go there.</summary>
+    public LevelHost DragToGate(Toy toy)
+    {
+        var start = PointerOn(toy) ?? throw new InvalidOperationException($"{toy.SceneObject.Name} cannot be reached by the pointer.");
+        var over = Camera.WorldToScreenPoint(Gate.Transform.Position with { Y = DragAndDrop.hoverHeight });
+        var end = new Vector2(over.X, over.Y);
+        Host.Input.PointerDown(start);
+        Host.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            Host.Input.PointerMove(Vector2.Lerp(start, end, i / 20f));
+            Host.Step();
+        }
+        Host.RunFor(0.4);
+        Host.Input.PointerUp(end);
+        Host.Step();
+        return this;
+    }
+
+    public LevelHost RunFor(double seconds)
+    {
+        Host.RunFor(seconds);
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private Vector2? PointerOn(Toy toy)
+    {
+        foreach (var lift in new[] { 0.2f, 0f, 0.4f })
+        {
+            var screen = Camera.WorldToScreenPoint(toy.Transform.Position + new Vector3(0f, lift, 0f));
+            var point = new Vector2(screen.X, screen.Y);
+            if (Physics.Raycast(Camera.ScreenPointToRay(point), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy)
+            {
+                return point;
+            }
+        }
+        return null;
+    }
+}
