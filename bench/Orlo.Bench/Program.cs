@@ -11,6 +11,16 @@ public static class Program
             Rendering.WindowFrameRate.Run(rest);
             return;
         }
+        if (args is ["level-window", .. var windowArgs])
+        {
+            Levels.LevelWindowFrameRate.Run(windowArgs);
+            return;
+        }
+        if (args is ["level-frames", ..])
+        {
+            Levels.LevelFrameTime.Run();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

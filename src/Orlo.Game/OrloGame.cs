@@ -55,11 +55,23 @@ public static class OrloGame
         profile.LoadDefaultBoosterInventory();
     }
 
-    /// <summary>Applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
+    /// <summary>Sets the game up, applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
     public static bool Start(EngineContext context, LaunchOptions launch)
+    {
+        Prepare(context);
+        return Launch(context, launch);
+    }
+
+    /// <summary>Everything before the first scene: registrations and the offline start.</summary>
+    public static void Prepare(EngineContext context)
     {
         Configure(context);
         LoadOfflineState();
+    }
+
+    /// <summary>Applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
+    public static bool Launch(EngineContext context, LaunchOptions launch)
+    {
         if (launch.Level is { } level)
         {
             PlayerProfile.Instance.Data.currentLevel = level;

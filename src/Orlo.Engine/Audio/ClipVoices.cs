@@ -13,6 +13,9 @@ internal sealed class ClipVoices(Sound? source)
     private readonly List<Sound> aliases = [];
     private int nextToRestart;
 
+    /// <summary>The loaded sound and its aliases; none when the clip failed to load.</summary>
+    public int Count => source == null ? 0 : 1 + aliases.Count;
+
     public Sound? Next()
     {
         if (source is not { } sound)

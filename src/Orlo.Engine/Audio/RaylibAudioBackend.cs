@@ -10,7 +10,7 @@ namespace Orlo.Engine.Audio;
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
-        private readonly Dictionary<AudioClip, ClipVoices> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, ClipVoices> loaded = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
 
     private RaylibAudioBackend()
@@ -44,6 +44,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Raylib.SetSoundPitch(free, Math.Clamp(pitch, 0.1f, 4f));
         Raylib.PlaySound(free);
     }
+
+    /// <summary>How many voices the clip has on the device so far.</summary>
+    internal int VoiceCount(AudioClip clip) => loaded.TryGetValue(clip, out var voices) ? voices.Count : 0;
 
     public void Dispose()
     {

@@ -34,8 +34,6 @@ public sealed class WindowHost : GameHost
         }
     }
 
-    public WindowOptions Window => window;
-
     /// <summary>True where a window can open: always off Linux, with a display server on it.</summary>
     public static bool CanOpen =>
         !OperatingSystem.IsLinux()
@@ -58,8 +56,10 @@ public sealed class WindowHost : GameHost
         {
             throw new InvalidOperationException("A game window is already open in this process.");
         }
+        RaylibAudioBackend? sound = null;
         try
         {
+            NativeHeap.KeepFreedMemory();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
@@ -71,7 +71,7 @@ public sealed class WindowHost : GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetTargetFPS(window.TargetFps);
-            var sound = RaylibAudioBackend.TryOpen();
+            sound = RaylibAudioBackend.TryOpen();
             var renderer = new RaylibRenderer();
             var options = new EngineOptions
             {
@@ -96,6 +96,7 @@ public sealed class WindowHost : GameHost
         }
         catch
         {
+            sound?.Dispose();
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -119,7 +120,8 @@ public sealed class WindowHost : GameHost
             FollowWindow();
             if (!screenshotAsked && window.ScreenshotAfterSeconds is { } shotAt && now >= shotAt)
             {
-                renderer.RequestScreenshot(Path.GetFullPath(window.ScreenshotPath ?? Context.DataFolder.Combine("screenshot.png")));
+                // A path that cannot be written still ends the run when asked to.
+                renderer.RequestScreenshot(window.ScreenshotPath ?? Context.DataFolder.Combine("screenshot.png"), Context.Log);
                 screenshotAsked = true;
             }
             RunFrame(frameSeconds);

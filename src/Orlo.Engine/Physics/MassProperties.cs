@@ -20,8 +20,9 @@ internal static class MassProperties
         var bounds = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
         var identity = JQuaternion.Identity;
         var origin = JVector.Zero;
-        foreach (var collider in colliders)
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (collider.Shape is not { } shape || collider.BuiltAsTrigger)
             {
                 hasTriggers |= collider.BuiltAsTrigger;

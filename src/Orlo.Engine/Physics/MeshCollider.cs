@@ -37,7 +37,7 @@ public sealed class MeshCollider : Collider
             {
                 return new PointCloudShape(inBody);
             }
-            catch (ArgumentException)
+            catch (InvalidOperationException)
             {
                 // A flat or repeated point set has no volume; the box below stands in for it.
             }

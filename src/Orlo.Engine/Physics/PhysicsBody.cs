@@ -27,6 +27,7 @@ internal sealed class PhysicsBody
     private JVector writtenPosition;
     private JQuaternion writtenOrientation;
     private bool massDirty;
+    private float dampingStep;
     private int listenerComponents = -1;
     private bool listens;
 
@@ -51,6 +52,7 @@ internal sealed class PhysicsBody
             return;
         }
         ApplySettings();
+        massDirty = true;
         if (!rigidbody.IsKinematic)
         {
             var (linear, angular) = rigidbody.StoredVelocity;
@@ -167,7 +169,8 @@ internal sealed class PhysicsBody
         {
             Jitter.EnableCcd = ccd;
         }
-        var step = world.FixedDeltaTime;
+        // Damping is a per-second rate; the engine takes a fraction per step.
+        var step = dampingStep = world.FixedDeltaTime;
         var damping = (Math.Clamp(rigidbody.LinearDamping * step, 0f, 1f), Math.Clamp(rigidbody.AngularDamping * step, 0f, 1f));
         if (Jitter.Damping != damping)
         {
@@ -265,6 +268,10 @@ internal sealed class PhysicsBody
         }
         else
         {
+            if (deltaTime != dampingStep)
+            {
+                ApplySettings();
+            }
             if (position != syncedPosition || rotation != syncedRotation)
             {
                 Place(position, rotation);
@@ -406,7 +413,7 @@ internal sealed class PhysicsBody
         {
             shape = collider.CreateShape(placement);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             world.Log.Write(LogLevel.Error, $"{collider.GetType().Name} on '{collider.Name}' has no valid shape ({e.Message}); it stands in as a small sphere.");
             shape = new SphereShape(Collider.MinimumExtent);

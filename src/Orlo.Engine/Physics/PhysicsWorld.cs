@@ -4,7 +4,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Orlo.Engine.Hosting;
-using Orlo.Engine.Logging;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Scenes;
 

@@ -51,14 +51,22 @@ internal sealed class BlurPass
     private readonly int texelStep;
     private RenderTexture2D scratch;
 
-    public BlurPass()
+    private BlurPass(Shader shader)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            throw new InvalidOperationException("The blur shader did not compile.");
-        }
+        this.shader = shader;
         texelStep = Raylib.GetShaderLocation(shader, "texelStep");
+    }
+
+    /// <summary>The pass, or null (logged) when this GPU would not compile its shader.</summary>
+    public static BlurPass? TryLoad(Logging.Logger log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            return new BlurPass(shader);
+        }
+        log.Write(Logging.LogLevel.Error, "[Rendering] The blur shader did not compile; popups get no blurred backdrop.");
+        return null;
     }
 
     /// <summary>Passes for a blur of about <paramref name="radius"/> screen pixels; one pass spreads about seven.</summary>

@@ -73,13 +73,9 @@ internal sealed class LitShader
     private readonly int surface;
     private Vector2 lastSurface = new(float.NaN);
 
-    public LitShader()
+    private LitShader(Shader shader)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        if (!Raylib.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The lighting shader did not compile.");
-        }
+        Shader = shader;
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
@@ -89,6 +85,18 @@ internal sealed class LitShader
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The shader, or null (logged) when this GPU would not compile it.</summary>
+    public static LitShader? TryLoad(Logging.Logger log)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            return new LitShader(shader);
+        }
+        log.Write(Logging.LogLevel.Error, "[Rendering] The lighting shader did not compile; meshes are drawn in flat colours.");
+        return null;
+    }
 
     public void SetScene(Lighting lighting, Vector3 eye)
     {

@@ -11,7 +11,7 @@ namespace Orlo.Engine.Rendering;
 /// </summary>
 public static class PrimitiveMesh
 {
-    public const int DefaultSegments = 32;
+    public const int DefaultSegments = 24;
 
     private static readonly ConcurrentDictionary<(PrimitiveType Type, float Shape, int Segments), Mesh> made = new();
 

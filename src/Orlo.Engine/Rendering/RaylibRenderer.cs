@@ -30,9 +30,12 @@ public sealed class RaylibRenderer : IRenderer
     private readonly List<string> screenshots = [];
     private readonly List<ScreenSnapshot> pendingSnapshots = [];
     private readonly List<ScreenSnapshot> liveSnapshots = [];
-    private LitShader? lit;
+    private bool loaded;
     private Raylib_cs.Material material;
+    // Null when the GPU refused a shader: meshes then draw flat, backdrops stay unready.
+    private LitShader? lit;
     private BlurPass? blur;
+    private bool triedBlur;
     private RenderTexture2D sceneTarget;
     private bool shutDown;
 
@@ -51,7 +54,10 @@ public sealed class RaylibRenderer : IRenderer
         {
             return;
         }
-        lit ??= CreateLitMaterial();
+        if (!loaded)
+        {
+            Load(context.Log);
+        }
         var registry = RenderRegistry.Of(context);
         var lighting = Lighting.From(registry.Lights.Count > 0 ? registry.Lights[0] : null);
         cameras.Clear();
@@ -61,28 +67,57 @@ public sealed class RaylibRenderer : IRenderer
 
         Raylib.BeginDrawing();
         var capturing = pendingSnapshots.Count > 0;
-        if (capturing)
+        try
         {
-            BeginSceneTarget();
+            if (capturing)
+            {
+                BeginSceneTarget();
+            }
+            if (cameras.Count == 0)
+            {
+                Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
+            }
+            foreach (var camera in cameras)
+            {
+                DrawCamera(camera, registry, lighting);
+            }
+            if (capturing)
+            {
+                capturing = false;
+                EndSceneTarget(context.Log);
+            }
+            UiDrawing.DrawAll(context);
+            WriteScreenshots(context.Log);
         }
-        if (cameras.Count == 0)
+        catch (Exception e)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
+            // A broken frame is reported and the window goes on with the next one.
+            if (capturing)
+            {
+                Raylib.EndTextureMode();
+            }
+            context.ReportUnhandled(e, "Drawing the frame");
         }
-        foreach (var camera in cameras)
+        finally
         {
-            DrawCamera(camera, registry, lighting);
+            Raylib.EndDrawing();
         }
-        if (capturing)
-        {
-            EndSceneTarget();
-        }
-        UiDrawing.DrawAll(context);
-        WriteScreenshots(context.Log);
-        Raylib.EndDrawing();
     }
 
-    internal void RequestScreenshot(string path) => screenshots.Add(path);
+    /// <summary>Queues a PNG of the frame being drawn; false, logged, for a path that cannot be a file.</summary>
+    internal bool RequestScreenshot(string path, Logger log)
+    {
+        try
+        {
+            screenshots.Add(Path.GetFullPath(path));
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log.Write(LogLevel.Warning, $"[ScreenCapture] '{path}' is not a usable file path: {e.Message}");
+            return false;
+        }
+    }
 
     internal void Request(ScreenSnapshot snapshot)
     {
@@ -121,19 +156,22 @@ public sealed class RaylibRenderer : IRenderer
             Raylib.UnloadRenderTexture(sceneTarget);
         }
         meshes.UnloadAll();
-        if (lit != null)
+        if (loaded)
         {
-            // Unloading the material unloads its shader too.
+            // Unloading the material unloads its shader too, unless that is raylib's own.
             Raylib.UnloadMaterial(material);
         }
     }
 
-    private unsafe LitShader CreateLitMaterial()
+    private void Load(Logger log)
     {
-        var shader = new LitShader();
+        loaded = true;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        return shader;
+        lit = LitShader.TryLoad(log);
+        if (lit != null)
+        {
+            material.Shader = lit.Shader;
+        }
     }
 
     private void DrawCamera(Camera camera, RenderRegistry registry, Lighting lighting)
@@ -149,7 +187,7 @@ public sealed class RaylibRenderer : IRenderer
         // Our triangles turn clockwise on screen seen from outside (the world is left-handed),
         // which GL calls back faces: cull the other side.
         Rlgl.SetCullFace(CullFront);
-        lit!.SetScene(lighting, camera.Transform.Position);
+        lit?.SetScene(lighting, camera.Transform.Position);
 
         Sort(registry.Renderers, camera);
         foreach (var (_, renderer) in opaque)
@@ -198,7 +236,7 @@ public sealed class RaylibRenderer : IRenderer
         {
             Rlgl.SetCullFace(CullBack);
         }
-        lit!.SetSurface(renderer.Material);
+        lit?.SetSurface(renderer.Material);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(renderer.Material.Color);
         Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, RaylibConvert.ToRaylib(world));
         if (mirrored)
@@ -224,16 +262,20 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>Shows the scene drawn off screen, then blurs it into each waiting snapshot.</summary>
-    private void EndSceneTarget()
+    private void EndSceneTarget(Logger log)
     {
         Raylib.EndTextureMode();
         var texture = sceneTarget.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        blur ??= new BlurPass();
+        if (blur == null && !triedBlur)
+        {
+            triedBlur = true;
+            blur = BlurPass.TryLoad(log);
+        }
         foreach (var snapshot in pendingSnapshots)
         {
-            blur.Run(texture, snapshot);
+            blur?.Run(texture, snapshot);
             liveSnapshots.Add(snapshot);
         }
         pendingSnapshots.Clear();

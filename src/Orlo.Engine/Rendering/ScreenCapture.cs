@@ -8,7 +8,8 @@ public static class ScreenCapture
 {
     /// <summary>
     /// Writes a PNG of the frame being drawn, 3D and UI, once it is complete (before the frame
-    /// ends). False, with a warning, when no window draws, as in the headless host.
+    /// ends). False, with a warning, when no window draws (as in the headless host) or the path
+    /// cannot be a file.
     /// </summary>
     public static bool Save(string path)
     {
@@ -18,7 +19,6 @@ public static class ScreenCapture
             context.Log.Write(LogLevel.Warning, $"[ScreenCapture] There is no window to capture, so '{path}' was not written.");
             return false;
         }
-        renderer.RequestScreenshot(Path.GetFullPath(path));
-        return true;
+        return renderer.RequestScreenshot(path, context.Log);
     }
 }

@@ -30,6 +30,9 @@ public sealed class ScreenSnapshot : IDisposable
 
     public int Height => target.Texture.Height;
 
+    /// <summary>The picture, rows bottom-up as render textures keep them.</summary>
+    internal Texture2D Texture => target.Texture;
+
     /// <summary>
     /// Draws the picture stretched over a rectangle given in pixels from the top-left corner, as
     /// raylib's 2D drawing counts them. Only inside the window's frame; nothing when not ready.
@@ -40,7 +43,7 @@ public sealed class ScreenSnapshot : IDisposable
         {
             return;
         }
-        var texture = target.Texture;
+        var texture = Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f, RaylibConvert.ToRaylib(tint));
     }
 

@@ -60,24 +60,7 @@ public sealed class Button : Component
         }
     }
 
-    internal void Click()
-    {
-        if (OnClick == null)
-        {
-            return;
-        }
-        foreach (var listener in OnClick.GetInvocationList().Cast<Action>())
-        {
-            try
-            {
-                listener();
-            }
-            catch (Exception e)
-            {
-                Context.ReportUnhandled(e, $"Click listener of the button '{Name}'");
-            }
-        }
-    }
+    internal void Click() => UiCallbacks.Raise(Context, OnClick, $"the button '{Name}'");
 
     protected internal override void Awake() => RectTransform.Require(SceneObject);
 

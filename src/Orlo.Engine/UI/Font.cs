@@ -46,8 +46,6 @@ public sealed class Font
     /// <summary>Stands in for a missing font file: plausible metrics, so layout still works.</summary>
     internal static Font Fallback { get; } = new("Fallback", null, 1000, 800, -200, 0, [], []);
 
-    public IEnumerable<int> Codepoints => glyphs.Keys;
-
     /// <summary>The font in this file, parsed once per process (font files never change while the game runs).</summary>
     public static Font Load(string path)
     {

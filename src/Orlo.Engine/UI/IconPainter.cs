@@ -145,27 +145,22 @@ internal readonly struct IconPainter(UiDrawList list, Vector2 origin, float size
 
     private void Circle(Vector2 center, float radius, Color fill)
     {
-        var outline = list.Rent();
-        UiGeometry.Ellipse(outline, Map(center), radius * size, radius * size);
-        UiGeometry.FillConvex(list, outline, Rgba32.From(fill));
-        list.Return(outline);
+        var middle = Map(center);
+        var r = radius * size;
+        list.AddRoundedBox(new Rect(middle.X - r, middle.Y - r, 2f * r, 2f * r), r, Rgba32.From(fill));
     }
 
     private void Ring(Vector2 center, float radius, float width, Color stroke)
     {
-        var loop = list.Rent();
-        UiGeometry.Ellipse(loop, Map(center), radius * size, radius * size);
-        UiGeometry.Stroke(list, loop, width * size, closed: true, Rgba32.From(stroke));
-        list.Return(loop);
+        var middle = Map(center);
+        var outer = (radius + width / 2f) * size;
+        list.AddRoundedBox(new Rect(middle.X - outer, middle.Y - outer, 2f * outer, 2f * outer), outer, Rgba32.From(stroke), band: width * size);
     }
 
     private void RoundedBox(float x, float y, float width, float height, float radius, Color fill)
     {
-        var outline = list.Rent();
         var corner = Map(new Vector2(x, y));
-        UiGeometry.RoundedRectangle(outline, new Rect(corner.X, corner.Y, width * size, height * size), radius * size);
-        UiGeometry.FillConvex(list, outline, Rgba32.From(fill));
-        list.Return(outline);
+        list.AddRoundedBox(new Rect(corner.X, corner.Y, width * size, height * size), radius * size, Rgba32.From(fill));
     }
 
     private void Polygon(ReadOnlySpan<Vector2> points, Vector2 center, Color fill)

@@ -54,7 +54,7 @@ public sealed class Image : Graphic
         {
             return;
         }
-        var first = list.VertexCount;
+        var mark = list.Mark;
         if (Icon != UiIcon.None)
         {
             var side = MathF.Min(rect.Width, rect.Height);
@@ -66,18 +66,13 @@ public sealed class Image : Graphic
             BuildShape(list, rect, CornerRadius * pixelsPerUnit, Rgba32.From(color));
             if (OutlineWidth > 0f)
             {
-                var width = OutlineWidth * pixelsPerUnit;
-                var half = width / 2f;
-                var border = list.Rent();
-                Outline(border, new Rect(rect.X + half, rect.Y + half, rect.Width - width, rect.Height - width), CornerRadius * pixelsPerUnit - half);
-                UiGeometry.Stroke(list, border, width, closed: true, Rgba32.From(Multiply(OutlineColor, Tint)));
-                list.Return(border);
+                AddOutline(list, rect, CornerRadius * pixelsPerUnit, OutlineWidth * pixelsPerUnit, Rgba32.From(Multiply(OutlineColor, Tint)));
             }
         }
         var rotation = Transform.LocalEulerAngles.Z;
         if (rotation != 0f)
         {
-            list.Rotate(first, placement.LocalToPixels(placement.Frame.LocalSize * RectTransform.Pivot), rotation);
+            list.Rotate(mark, placement.LocalToPixels(placement.Frame.LocalSize * RectTransform.Pivot), rotation);
         }
     }
 
@@ -88,6 +83,20 @@ public sealed class Image : Graphic
         {
             return;
         }
+        var round = Rounding(rect, radius);
+        if (round >= 0f && method != FillMethod.Radial)
+        {
+            // Boxes, rounded boxes and circles: exact shapes from the shader, a fill just shows less of one.
+            Rect? visible = method switch
+            {
+                FillMethod.Horizontal => new Rect(rect.X - 1f, rect.Y - 1f, rect.Width * fillAmount + 1f, rect.Height + 2f),
+                FillMethod.Vertical => new Rect(rect.X - 1f, rect.YMax - rect.Height * fillAmount, rect.Width + 2f, rect.Height * fillAmount + 1f),
+                _ => null,
+            };
+            list.AddRoundedBox(rect, round, color, visible);
+            return;
+        }
+        // Ellipses and radial fills become triangles.
         var outline = list.Rent();
         var part = list.Rent();
         Outline(outline, rect, radius);
@@ -112,6 +121,29 @@ public sealed class Image : Graphic
         list.Return(outline);
         list.Return(part);
     }
+
+    private void AddOutline(UiDrawList list, Rect rect, float radius, float width, Rgba32 color)
+    {
+        var round = Rounding(rect, radius);
+        if (round >= 0f && width <= UiShape.MaximumBand)
+        {
+            list.AddRoundedBox(rect, round, color, band: width);
+            return;
+        }
+        var half = width / 2f;
+        var border = list.Rent();
+        Outline(border, new Rect(rect.X + half, rect.Y + half, rect.Width - width, rect.Height - width), radius - half);
+        UiGeometry.Stroke(list, border, width, closed: true, color);
+        list.Return(border);
+    }
+
+    /// <summary>The corner radius the shader draws the shape with, or −1 when it cannot (an ellipse).</summary>
+    private float Rounding(Rect rect, float radius) => Shape switch
+    {
+        ImageShape.Rectangle => 0f,
+        ImageShape.RoundedRectangle => radius,
+        _ => MathF.Abs(rect.Width - rect.Height) < 0.5f ? rect.Width / 2f : -1f,
+    };
 
     private void Outline(List<Vector2> outline, Rect rect, float radius)
     {

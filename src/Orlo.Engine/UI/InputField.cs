@@ -35,7 +35,7 @@ public sealed class InputField : Component
         {
             if (SetTextWithoutNotify(value))
             {
-                OnValueChanged?.Invoke(text);
+                UiCallbacks.Raise(Context, OnValueChanged, text, $"the text field '{Name}'");
             }
         }
     }
@@ -72,7 +72,7 @@ public sealed class InputField : Component
         Refresh();
         if (!focused)
         {
-            OnEndEdit?.Invoke(text);
+            UiCallbacks.Raise(Context, OnEndEdit, text, $"the text field '{Name}'");
         }
     }
 

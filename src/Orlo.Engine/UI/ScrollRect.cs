@@ -78,7 +78,7 @@ public sealed class ScrollRect : Component
         }
         if (changed)
         {
-            OnPageChanged?.Invoke(page);
+            UiCallbacks.Raise(Context, OnPageChanged, page, $"the scroll view '{Name}'");
         }
     }
 

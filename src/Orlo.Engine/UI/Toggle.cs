@@ -19,7 +19,7 @@ public sealed class Toggle : Component
             if (value != isOn)
             {
                 SetIsOnWithoutNotify(value);
-                OnValueChanged?.Invoke(value);
+                UiCallbacks.Raise(Context, OnValueChanged, value, $"the toggle '{Name}'");
             }
         }
     }

@@ -8,4 +8,5 @@ internal enum UiDrawCommandKind
 
     /// <summary>From here on, draw only inside <see cref="UiDrawList.Clips"/>[Start] (or anywhere, when Count is 0).</summary>
     Clip = 3,
+    Shapes = 4,
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orlo.Engine.UI;
 
 /// <summary>
-/// What the UI draws in one frame, in order: triangles with a colour per corner, glyphs and pictures, in
+/// What the UI draws in one frame, in order: triangles with a colour per corner, rounded boxes, glyphs and pictures, in
 /// screen pixels from the top-left corner. Built without touching the GPU, so tests can read it;
 /// the window submits it.
 /// </summary>
@@ -12,6 +12,7 @@ internal sealed class UiDrawList
     private readonly List<UiVertex> vertices = [];
     private readonly List<UiGlyph> glyphs = [];
     private readonly List<UiTextureDraw> textures = [];
+    private readonly List<UiShape> shapes = [];
     private readonly List<Rect> clips = [];
     private readonly List<UiDrawCommand> commands = [];
     private readonly Stack<List<Vector2>> spareBuffers = new();
@@ -23,17 +24,23 @@ internal sealed class UiDrawList
 
     public IReadOnlyList<UiTextureDraw> Textures => textures;
 
+    public IReadOnlyList<UiShape> Shapes => shapes;
+
     public IReadOnlyList<Rect> Clips => clips;
 
     public IReadOnlyList<UiDrawCommand> Commands => commands;
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>How much has been added so far, to turn what follows (see <see cref="Rotate"/>).</summary>
+    public (int Vertices, int Shapes) Mark => (vertices.Count, shapes.Count);
+
     public void Clear()
     {
         vertices.Clear();
         glyphs.Clear();
         textures.Clear();
+        shapes.Clear();
         clips.Clear();
         clip = null;
         commands.Clear();
@@ -48,6 +55,35 @@ internal sealed class UiDrawList
     }
 
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Rgba32 color) => AddTriangle(a, color, b, color, c, color);
+
+    /// <summary>
+    /// A box with rounded corners (a circle when the radius is half a square's side), smooth to the
+    /// pixel, or with a band the only part drawn, an outline along the inside of its edge (at most
+    /// <see cref="UiShape.MaximumBand"/> wide). Only the part inside <paramref name="visible"/> shows,
+    /// with a hard edge where it cuts.
+    /// </summary>
+    public void AddRoundedBox(Rect pixels, float radius, Rgba32 color, Rect? visible = null, float band = 0f)
+    {
+        if (color.A == 0 || pixels.Width <= 0f || pixels.Height <= 0f)
+        {
+            return;
+        }
+        var half = pixels.Size / 2f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        // One pixel beyond the edge, for the edge's fade to transparent.
+        var quad = new Rect(pixels.X - 1f, pixels.Y - 1f, pixels.Width + 2f, pixels.Height + 2f);
+        if (visible is { } part)
+        {
+            quad = quad.Intersect(part);
+            if (quad.Width <= 0f || quad.Height <= 0f)
+            {
+                return;
+            }
+        }
+        var corners = Quad.Of(quad);
+        Extend(UiDrawCommandKind.Shapes, shapes.Count, 1);
+        shapes.Add(new UiShape(corners, corners.Offset(-pixels.Center), half, radius, Math.Clamp(band, 0f, UiShape.MaximumBand), color));
+    }
 
     public void AddGlyph(UiGlyph glyph)
     {
@@ -80,18 +116,26 @@ internal sealed class UiDrawList
         }
     }
 
-    /// <summary>Turns the corners added since <paramref name="firstVertex"/> about a point (degrees, anticlockwise on screen).</summary>
-    public void Rotate(int firstVertex, Vector2 center, float degrees)
+    /// <summary>Turns what was added since <paramref name="mark"/> about a point (degrees, anticlockwise on screen).</summary>
+    public void Rotate((int Vertices, int Shapes) mark, Vector2 center, float degrees)
     {
         if (degrees == 0f)
         {
             return;
         }
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        for (var i = firstVertex; i < vertices.Count; i++)
+        Vector2 Turn(Vector2 p)
         {
-            var d = vertices[i].Position - center;
-            vertices[i] = vertices[i] with { Position = center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos) };
+            var d = p - center;
+            return center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
+        }
+        for (var i = mark.Vertices; i < vertices.Count; i++)
+        {
+            vertices[i] = vertices[i] with { Position = Turn(vertices[i].Position) };
+        }
+        for (var i = mark.Shapes; i < shapes.Count; i++)
+        {
+            shapes[i] = shapes[i] with { Corners = shapes[i].Corners.Select(Turn) };
         }
     }
 

@@ -41,8 +41,10 @@ internal static unsafe class UiDrawing
     {
         drawList.Clear();
         var screenHeight = context.Device.Height;
-        foreach (var canvas in context.Ui.Canvases)
+        var canvases = context.Ui.Canvases;
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled)
             {
                 continue;

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Orlo.Engine.Assets;
 using Orlo.Engine.Hosting;
 
 namespace Orlo.Engine.UI;
@@ -10,6 +12,7 @@ public static class UiFonts
     public const string BoldAsset = "Fonts/Inter-Bold";
 
     private static readonly ConcurrentDictionary<string, bool> reportedMissing = new(StringComparer.Ordinal);
+    private static readonly ConditionalWeakTable<AssetStore, ConcurrentDictionary<string, Font>> resolved = new();
 
     public static Font Regular => Get(RegularAsset);
 
@@ -19,6 +22,12 @@ public static class UiFonts
     public static Font Get(string assetPath)
     {
         var context = EngineContext.Current;
+        // Content does not change while a game runs: look each font up once per content folder.
+        return resolved.GetOrCreateValue(context.Assets).GetOrAdd(assetPath, path => Find(context, path));
+    }
+
+    private static Font Find(EngineContext context, string assetPath)
+    {
         var file = context.Assets.FindFile(assetPath);
         if (file == null)
         {

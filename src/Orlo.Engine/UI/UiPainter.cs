@@ -16,17 +16,29 @@ internal sealed class UiPainter : IDisposable
     private static readonly int[] StockSizes = [8, 10, 13, 16, 20, 25, 31, 39, 49, 61, 76, 95, 119, 149, 186, 233, 291];
 
     private readonly Dictionary<(string Path, int Size), FontAtlas?> atlases = [];
+    private Shader? shader;
+    private bool shaderTried;
     private int frame;
+    private int glyphSetVersion;
     private bool clipping;
-
-    public int AtlasCount => atlases.Count;
 
     public void Submit(UiDrawList list)
     {
         frame++;
+        // Characters learnt while drawing this frame reach the atlases on the next one, all at once.
+        glyphSetVersion = GlyphSet.Version;
+        if (!shaderTried)
+        {
+            shaderTried = true;
+            shader = UiShader.Load();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        if (shader is { } ui)
+        {
+            Raylib.BeginShaderMode(ui);
+        }
         foreach (var command in list.Commands)
         {
             if (command.Kind == UiDrawCommandKind.Triangles)
@@ -36,6 +48,10 @@ internal sealed class UiPainter : IDisposable
             else if (command.Kind == UiDrawCommandKind.Glyphs)
             {
                 DrawGlyphs(list.Glyphs, command.Start, command.Count);
+            }
+            else if (command.Kind == UiDrawCommandKind.Shapes)
+            {
+                DrawShapes(list.Shapes, command.Start, command.Count);
             }
             else if (command.Kind == UiDrawCommandKind.Textures)
             {
@@ -47,6 +63,10 @@ internal sealed class UiPainter : IDisposable
             }
         }
         Clip(null);
+        if (shader != null)
+        {
+            Raylib.EndShaderMode();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EvictUnused();
@@ -54,6 +74,11 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        if (shader is { } loaded)
+        {
+            Raylib.UnloadShader(loaded);
+            shader = null;
+        }
         foreach (var atlas in atlases.Values)
         {
             atlas?.Dispose();
@@ -85,6 +110,41 @@ internal sealed class UiPainter : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private void DrawShapes(IReadOnlyList<UiShape> shapes, int start, int count)
+    {
+        for (var i = start; i < start + count; i++)
+        {
+            var box = shapes[i];
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(box.Color.R, box.Color.G, box.Color.B, box.Color.A);
+            if (shader == null)
+            {
+                // Without the shader a box at least keeps its place and colour.
+                Corner(box.Corners.TopLeft, box.Local.TopLeft, 0f);
+                Corner(box.Corners.BottomLeft, box.Local.BottomLeft, 0f);
+                Corner(box.Corners.BottomRight, box.Local.BottomRight, 0f);
+                Corner(box.Corners.TopRight, box.Local.TopRight, 0f);
+            }
+            else
+            {
+                Rlgl.Normal3f(box.HalfSize.X, box.HalfSize.Y, 1f);
+                var z = UiShader.BoxDepth(box.Radius, box.Band);
+                Corner(box.Corners.TopLeft, box.Local.TopLeft, z);
+                Corner(box.Corners.BottomLeft, box.Local.BottomLeft, z);
+                Corner(box.Corners.BottomRight, box.Local.BottomRight, z);
+                Corner(box.Corners.TopRight, box.Local.TopRight, z);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void Corner(Vector2 position, Vector2 local, float z)
+    {
+        Rlgl.TexCoord2f(local.X, local.Y);
+        Rlgl.Vertex3f(position.X, position.Y, z);
     }
 
     private void Clip(Rect? pixels)
@@ -153,7 +213,7 @@ internal sealed class UiPainter : IDisposable
         var exactSize = FontAtlas.LineSizeFor(glyph.Font, glyph.PixelSize);
         var size = glyph.Snapped ? exactSize : StockSizes.FirstOrDefault(s => s >= exactSize, StockSizes[^1]);
         var key = (path, size);
-        if (atlases.TryGetValue(key, out var atlas) && atlas != null && atlas.GlyphSetVersion != GlyphSet.Version)
+        if (atlases.TryGetValue(key, out var atlas) && atlas != null && atlas.GlyphSetVersion < glyphSetVersion)
         {
             atlas.Dispose();
             atlases.Remove(key);

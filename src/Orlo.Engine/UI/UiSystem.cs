@@ -6,8 +6,9 @@ namespace Orlo.Engine.UI;
 
 /// <summary>
 /// The UI of one running game: its canvases, which graphic is under a screen point, and the
-/// pointer's path to buttons, scroll views and text fields. The host hands it the pointer every frame before Update, so
-/// clicks arrive before game code runs and game code can ask whether the pointer is on the UI.
+/// pointer's path to buttons, scroll views and text fields. The host hands it the pointer every
+/// frame before Update, so clicks arrive before game code runs and game code can ask whether the
+/// pointer is on the UI.
 /// </summary>
 public sealed class UiSystem
 {

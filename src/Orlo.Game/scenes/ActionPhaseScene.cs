@@ -23,12 +23,14 @@ public static class ActionPhaseScene
     public static readonly Vector3 GatePosition = new(0f, -0.5f, -4.6f);
 
     private const float FLOOR_TOP = -0.5f;
-    private const float HALF_WIDTH = 5.25f;
+    private const float HALF_WIDTH = 4.8f;
     private const float BACK_Z = 9.2f;
     private const float FRONT_Z = -2.8f;
 
-    private static readonly Color FloorColor = Color.FromHex("#F4D9B8");
-    private static readonly Color RimColor = Color.FromHex("#E8A87C");
+    private static readonly Color FloorColor = Color.FromHex("#FBEBD5");
+    private static readonly Color GroundColor = Color.FromHex("#9FC2EE");
+    private static readonly Color RimColor = Color.FromHex("#F2A65A");
+    private static readonly Color RingColor = Color.FromHex("#FFF3C4");
     private static readonly Color GateColor = Color.FromHex("#7C6CD6");
     private static readonly Color DoorColor = Color.FromHex("#FFC857");
 
@@ -94,14 +96,22 @@ public static class ActionPhaseScene
     {
         var depth = BACK_Z - FRONT_Z;
         var centreZ = (BACK_Z + FRONT_Z) / 2f;
-        Box("Floor", new Vector3(0f, FLOOR_TOP - 0.5f, 1.6f), new Vector3(2f * HALF_WIDTH + 1f, 1f, 16f), FloorColor, visible: true);
-        Box("FrontWall", new Vector3(0f, FLOOR_TOP + 0.35f, FRONT_Z - 0.2f), new Vector3(2f * HALF_WIDTH, 0.7f, 0.4f), RimColor, visible: true);
+        Box("Ground", new Vector3(0f, FLOOR_TOP - 0.55f, 3f), new Vector3(30f, 1f, 40f), GroundColor, visible: true);
+        Box("Floor", new Vector3(0f, FLOOR_TOP - 0.5f, 1.6f), new Vector3(2f * HALF_WIDTH + 0.8f, 1f, 15f), FloorColor, visible: true);
+        Box("FrontWall", new Vector3(0f, FLOOR_TOP + 0.35f, FRONT_Z - 0.2f), new Vector3(2f * HALF_WIDTH + 0.8f, 0.7f, 0.4f), RimColor, visible: true);
+        Rim("BackRim", new Vector3(0f, FLOOR_TOP + 0.3f, BACK_Z + 0.2f), new Vector3(2f * HALF_WIDTH + 0.8f, 0.6f, 0.4f));
+        Rim("LeftRim", new Vector3(-HALF_WIDTH - 0.2f, FLOOR_TOP + 0.3f, centreZ), new Vector3(0.4f, 0.6f, depth + 0.8f));
+        Rim("RightRim", new Vector3(HALF_WIDTH + 0.2f, FLOOR_TOP + 0.3f, centreZ), new Vector3(0.4f, 0.6f, depth + 0.8f));
+        // Tall invisible walls keep the pile in view; the rims above are what the player sees.
         Box("BackWall", new Vector3(0f, FLOOR_TOP + 6f, BACK_Z + 0.25f), new Vector3(2f * HALF_WIDTH, 12f, 0.5f), RimColor, visible: false);
         Box("LeftWall", new Vector3(-HALF_WIDTH - 0.25f, FLOOR_TOP + 6f, centreZ), new Vector3(0.5f, 12f, depth + 1f), RimColor, visible: false);
         Box("RightWall", new Vector3(HALF_WIDTH + 0.25f, FLOOR_TOP + 6f, centreZ), new Vector3(0.5f, 12f, depth + 1f), RimColor, visible: false);
         var boundary = Box("Boundary", new Vector3(0f, -6f, 0f), new Vector3(80f, 1f, 80f), Color.Clear, visible: false);
         boundary.AddComponent<CollisionDetection>();
     }
+
+    private static void Rim(string name, Vector3 position, Vector3 size) =>
+        Child(null, name, PrimitiveType.Box, position, size, RimColor);
 
     private static Gate BuildGate()
     {
@@ -119,6 +129,8 @@ public static class ActionPhaseScene
             c.IsTrigger = true;
         });
         Child(gateObject, "Pedestal", PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(2.8f, 0.3f, 1.8f), GateColor);
+        var ring = Child(gateObject, "DropRing", PrimitiveType.Torus, new Vector3(0f, 0.32f, -0.2f), new Vector3(2.2f, 0.12f, 1.5f), RingColor);
+        ring.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMesh.Torus(0.08f);
         var left = Child(gateObject, "LeftDoor", PrimitiveType.Box, new Vector3(-0.75f, 0.75f, 0.55f), new Vector3(0.5f, 1.2f, 0.18f), DoorColor);
         var right = Child(gateObject, "RightDoor", PrimitiveType.Box, new Vector3(0.75f, 0.75f, 0.55f), new Vector3(0.5f, 1.2f, 0.18f), DoorColor);
         var sparkles = new SceneObject("Sparkles");
@@ -175,7 +187,6 @@ public static class ActionPhaseScene
     {
         var hud = new SceneObject("HUD") { Tag = GameManager.HUD_TAG };
         hud.AddComponent<Canvas>();
-        hud.AddComponent<RectTransform>();
         var bar = Panel(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(1000f, 170f), new Vector2(0f, -40f), Color.FromHex("#2E3A8C").WithAlpha(0.85f));
         levelLabel = Text(bar, "LevelLabel", new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(40f, 0f), 54f, TextAnchor.MiddleLeft);
         timeLabel = Text(bar, "TimeLabel", new Vector2(0.5f, 0.5f), new Vector2(360f, 140f), Vector2.Zero, 84f, TextAnchor.MiddleCenter);

@@ -97,12 +97,14 @@ public sealed class RigidbodyTests
 
         pusher.Transform.SetParent(carrier.Transform);
         Tween.Move(carrier.Transform, new Vector3(2f, 0f, 0f), 1f);
+        Tween.Rotate(carrier.Transform, new Vector3(0f, 90f, 0f), 1f);
         host.RunFor(0.5);
         Assert.True(pusherBody.Velocity.X > 1f, $"a kinematic body moves with a velocity, not by jumps ({pusherBody.Velocity})");
         host.RunFor(1);
 
         Assert.Equal(2f, pusherBody.Position.X, 0.01f);
         Assert.Equal(0.5f, pusherBody.Position.Y, 0.01f);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Mathf.Euler(0f, 90f, 0f), pusherBody.Rotation)), 1e-4f);
         Assert.True(ball.Transform.Position.X > 2.9f, $"the ball was left at {ball.Transform.Position}");
     }
 
@@ -211,6 +213,70 @@ public sealed class RigidbodyTests
         Assert.Empty(host.Context.UnhandledExceptions);
         Assert.True(PhysicsMath.IsFinite(dynamicToy.Position));
         Assert.True(PhysicsMath.IsFinite(parkedToy.Position));
+    }
+
+    [Theory]
+    [InlineData(1d / 60d, 1, 1)]
+    [InlineData(1d / 30d, 1, 2)]
+    [InlineData(1d / 120d, 2, 1)]
+    [InlineData(1d / 3d, 1, 4)]
+    public void Each_frame_runs_the_fixed_steps_its_time_holds_up_to_the_cap(double frameSeconds, int frames, int expectedSteps)
+    {
+        using var host = HeadlessHost.Create();
+        host.FrameSeconds = frameSeconds;
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0f, 100f, 0f));
+        ball.LinearDamping = 0f;
+        host.Context.Physics.Simulate(1f / 60f);
+        host.Context.Physics.Simulate(1f / 60f);
+        var before = ball.Velocity.Y;
+
+        host.Step(frames);
+
+        Assert.Equal(-9.81f * expectedSteps / 60f, ball.Velocity.Y - before, 1e-3f);
+    }
+
+    [Fact]
+    public void A_collider_re_parented_under_a_body_moves_with_it_and_is_static_again_once_taken_off()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.Floor();
+        var flag = PhysicsFixture.StaticBox("Flag", new Vector3(0f, 3f, 0f), new Vector3(0.2f, 1f, 0.2f));
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        host.RunFor(0.5);
+        Assert.Equal(3, host.Context.Physics.BodyCount);
+
+        flag.Transform.SetParent(ball.Transform);
+        ball.Position = new Vector3(4f, 0.5f, 0f);
+        host.RunFor(1);
+        Assert.Equal(2, host.Context.Physics.BodyCount);
+        Assert.Same(ball, flag.GetComponent<Collider>()!.AttachedRigidbody);
+        Assert.True(host.Context.Physics.Raycast(new Ray(new Vector3(4f, 10f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal(flag, hit.Collider.SceneObject);
+
+        flag.Transform.SetParent(null);
+        flag.Transform.Position = new Vector3(-4f, 3f, 0f);
+        host.RunFor(1);
+        Assert.Equal(3, host.Context.Physics.BodyCount);
+        Assert.Equal(3f, flag.Transform.Position.Y);
+        Assert.True(host.Context.Physics.Raycast(new Ray(new Vector3(-4f, 10f, 0f), -Vector3.UnitY), out hit));
+        Assert.Equal(flag, hit.Collider.SceneObject);
+    }
+
+    [Fact]
+    public void A_hull_of_flat_points_falls_back_to_its_bounding_box_with_a_warning()
+    {
+        using var host = HeadlessHost.Create();
+        using var log = host.Context.Log.Capture();
+        PhysicsFixture.Floor();
+        var card = new SceneObject("Card");
+        card.Transform.Position = new Vector3(0f, 1f, 0f);
+        card.AddComponent<MeshCollider>(c => c.SetPoints([new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)]));
+        card.AddComponent<Rigidbody>();
+
+        host.RunFor(2);
+
+        Assert.True(log.Contains("span no volume", Logging.LogLevel.Warning));
+        Assert.Equal(0f, card.Transform.Position.Y, 0.02f);
     }
 
     private static Vector3[] Cube(float half)

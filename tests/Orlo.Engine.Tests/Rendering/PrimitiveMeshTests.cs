@@ -62,7 +62,8 @@ public sealed class PrimitiveMeshTests
             Assert.True(uses == 1, $"{shape}: edge {edge} is used {uses} times in one direction");
             Assert.True(edges.ContainsKey((edge.Item2, edge.Item1)), $"{shape}: edge {edge} borders a hole");
         }
-        Assert.InRange(enclosed, volume * 0.96, volume * 1.005);
+        // Facets cut a little off every round (a 12-sided tube the most); a hole or a flipped part costs far more.
+        Assert.InRange(enclosed, volume * 0.93, volume * 1.005);
     }
 
     [Fact]

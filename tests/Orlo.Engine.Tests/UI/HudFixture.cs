@@ -122,7 +122,7 @@ internal static class HudFixture
         Add<Label>(Element("Story", top, new Vector2(0.5f, 0.5f), new Vector2(900, 400), new Vector2(0, 120)), l =>
         {
             l.RichText = true;
-            l.Text = "Find the <b>pairs</b> before the clock runs out. Each pair gives <color=#FFC531><b>+10</b> coins</color>, and <size=56>combos</size> give more!\nSmall print: 24 units ÀÉÎÕÜ çñ ß € — ok?";
+            l.Text = "Find the <b>pairs</b> before the clock runs out. Each pair gives <color=#FFC531><b>+10</b> coins</color>, and <size=56>combos</size> give more!\nSmall print: ÀÉÎÕÜ çñ ß € — ok? Привет, Ελλάδα";
             l.FontSize = 40;
             l.OutlineWidth = 2;
             l.OutlineColor = new Color(0, 0, 0, 0.6f);

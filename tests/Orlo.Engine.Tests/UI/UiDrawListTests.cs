@@ -60,13 +60,13 @@ public sealed class UiDrawListTests
         hidden.AddComponent<Image>();
         RectTransform.Create("Caption", hidden.Transform).SceneObject.AddComponent<Label>(l => l.Text = "Hidden");
         hidden.SetActive(false);
-        Assert.Equal(0, Build(host).VertexCount);
+        Assert.Empty(Colors(Build(host)));
 
         empty.FillAmount = 1f;
-        Assert.NotEqual(0, Build(host).VertexCount);
+        Assert.NotEmpty(Colors(Build(host)));
 
         canvas.Enabled = false;
-        Assert.Equal(0, Build(host).VertexCount);
+        Assert.Empty(Colors(Build(host)));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class UiDrawListTests
 
         var list = Build(host);
 
-        var order = list.Vertices.Select(v => v.Color with { A = 255 }).Distinct().ToArray();
+        var order = Colors(list).Distinct().ToArray();
         Assert.Equal([Rgba32.From(red), Rgba32.From(green), Rgba32.From(blue)], order);
     }
 
@@ -132,15 +132,35 @@ public sealed class UiDrawListTests
         return list;
     }
 
+    /// <summary>The opaque colours of the shapes and triangles, in drawing order.</summary>
+    private static List<Rgba32> Colors(UiDrawList list)
+    {
+        var colors = new List<Rgba32>();
+        foreach (var command in list.Commands)
+        {
+            for (var i = command.Start; i < command.Start + command.Count; i++)
+            {
+                if (command.Kind == UiDrawCommandKind.Triangles && list.Vertices[i].Color.A > 0)
+                {
+                    colors.Add(list.Vertices[i].Color);
+                }
+                else if (command.Kind == UiDrawCommandKind.Shapes)
+                {
+                    colors.Add(list.Shapes[i].Color);
+                }
+            }
+        }
+        return colors;
+    }
+
+    /// <summary>What the triangles and the shapes' quads cover, in pixels.</summary>
     private static Rect Bounds(UiDrawList list)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var vertex in list.Vertices)
-        {
-            min = Vector2.Min(min, vertex.Position);
-            max = Vector2.Max(max, vertex.Position);
-        }
+        var points = list.Vertices.Select(v => v.Position)
+            .Concat(list.Shapes.SelectMany(s => new[] { s.Corners.TopLeft, s.Corners.TopRight, s.Corners.BottomRight, s.Corners.BottomLeft }))
+            .ToArray();
+        var min = points.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
+        var max = points.Aggregate(new Vector2(float.MinValue), Vector2.Max);
         return new Rect(min, max - min);
     }
 }

@@ -1,4 +1,6 @@
 using Orlo.Engine.Hosting;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.UI;
 using Orlo.Engine.Storage;
 using Orlo.Engine.Tests.Window;
 using Raylib_cs;
@@ -13,12 +15,14 @@ public sealed class UiWindowTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "orlo-ui-window", Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(folder, "hud.png");
+        float titleWidth;
         using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, Title = "UI check", ScreenshotAfterSeconds = 0.4, ScreenshotPath = shot }, new DataFolder(folder)))
         {
             host.Context.Scenes.Register("Hud", HudFixture.Build);
             host.LoadScene("Hud");
             host.Run();
             Assert.Empty(host.Context.UnhandledExceptions);
+            titleWidth = SceneObject.Find("Level")!.GetComponent<Label>()!.PreferredWidth / 2;
         }
 
         var image = Raylib.LoadImage(shot);
@@ -38,6 +42,14 @@ public sealed class UiWindowTests
             }
             // The bold dark title on the white bar: smooth letters have many grey levels between the two.
             Assert.True(shades.Count > 40, $"{shades.Count} shades in the title");
+            // The round pause button's left edge (x ≈ 27.5) fades from the bar's white to orange.
+            var edge = Enumerable.Range(24, 8).Select(x => Raylib.GetImageColor(image, x, 60).B).ToArray();
+            Assert.Contains(edge, b => b > 80 && b < 200);
+            // The title's ink spans what headless layout measured (less the letters' side bearings), centred on the bar.
+            var inked = Enumerable.Range(100, 275).Where(x => Enumerable.Range(40, 45).Any(y => Raylib.GetImageColor(image, x, y).R < 100)).ToArray();
+            var inkWidth = inked[^1] - inked[0] + 1;
+            Assert.InRange(inkWidth, titleWidth * 0.92f, titleWidth);
+            Assert.InRange((inked[0] + inked[^1] + 1) / 2f, 268f, 272f);
         }
         finally
         {

@@ -30,12 +30,42 @@ public sealed class WindowSmokeTests
             Assert.Equal((540, 960), (host.Context.Device.Width, host.Context.Device.Height));
             Assert.Equal(1, ((RaylibRenderer)host.Context.Renderer).ScreenshotsWritten);
             Assert.True(director.Backdrop is { IsReady: true, Width: 135, Height: 240 }, "the blurred backdrop is ready at a quarter of the screen");
+            var backdrop = Raylib.LoadImageFromTexture(director.Backdrop.Texture);
+            try
+            {
+                var (shades, step) = Smoothness(backdrop);
+                Assert.True(shades >= 8, $"the backdrop shows only {shades} colours");
+                Assert.True(step < 4.0, $"neighbouring backdrop pixels differ by {step:F1} on average: not blurred");
+            }
+            finally
+            {
+                Raylib.UnloadImage(backdrop);
+            }
         }
 
         var (width, height, colours, background) = Inspect(shot, SmokeScene.Background);
         Assert.Equal((540, 960), (width, height));
         Assert.True(colours >= 12, $"only {colours} distinct colours");
         Assert.InRange(background, 0.05, 0.8);
+    }
+
+    /// <summary>Colours present (5 bits a channel) and the mean difference between horizontal neighbours.</summary>
+    private static (int Colours, double Step) Smoothness(Image image)
+    {
+        var colours = new HashSet<int>();
+        var total = 0.0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var previous = Raylib.GetImageColor(image, 0, y);
+            for (var x = 1; x < image.Width; x++)
+            {
+                var p = Raylib.GetImageColor(image, x, y);
+                colours.Add((p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3));
+                total += (Math.Abs(p.R - previous.R) + Math.Abs(p.G - previous.G) + Math.Abs(p.B - previous.B)) / 3.0;
+                previous = p;
+            }
+        }
+        return (colours.Count, total / ((image.Width - 1) * image.Height));
     }
 
     /// <summary>Size, the number of clearly present colours (5 bits a channel) and the share of background pixels.</summary>

@@ -57,9 +57,10 @@ public sealed class ToyContentTests
 
         var sameShape = toys.GroupBy(ToyContent.Signature).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(t => t.Name)));
         Assert.Empty(sameShape);
-        // Kinds that share a main colour must at least differ in what they are made of.
-        var sameLook = toys.GroupBy(t => (ToyContent.DominantColor(t), string.Join(",", t.Parts.Select(p => p.Shape).Distinct().Order())))
-            .Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(t => t.Name)));
+        // Kinds that share a main colour must differ in outline.
+        var sameLook = toys.SelectMany((a, i) => toys.Skip(i + 1).Select(b => (a, b)))
+            .Where(p => ToyContent.DominantColor(p.a) == ToyContent.DominantColor(p.b) && SimilarOutline(p.a, p.b))
+            .Select(p => $"{p.a.Name} = {p.b.Name}");
         Assert.Empty(sameLook);
     }
 
@@ -70,5 +71,12 @@ public sealed class ToyContentTests
 
         var alike = first.GroupBy(ToyContent.DominantColor).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(t => t.Name)));
         Assert.Empty(alike);
+    }
+
+    private static bool SimilarOutline(ToyDefinition a, ToyDefinition b)
+    {
+        var (sizeA, sizeB) = (ToyContent.Union(a.Parts.Select(ToyContent.BoundsOf)).Size, ToyContent.Union(b.Parts.Select(ToyContent.BoundsOf)).Size);
+        var ratio = Vector3.Min(sizeA, sizeB) / Vector3.Max(sizeA, sizeB);
+        return ratio.X > 0.8f && ratio.Y > 0.8f && ratio.Z > 0.8f;
     }
 }

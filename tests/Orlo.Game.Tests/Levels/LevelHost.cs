@@ -41,13 +41,9 @@ internal sealed class LevelHost : IDisposable
     public static LevelHost Start(int level, int seed = 7, Action<PlayerProfile>? arrange = null, string? contentRoot = null)
     {
         var host = HeadlessHost.Create(seed: seed, contentRoot: contentRoot, configure: o => OrloGame.Adapt(o, new LaunchOptions()));
-        OrloGame.Configure(host.Context);
-        OrloGame.LoadOfflineState();
-        var profile = PlayerProfile.Instance;
-        profile.Data.currentLevel = level;
-        arrange?.Invoke(profile);
-        LevelLaunch.Instance.Seed = seed;
-        host.LoadScene(ActionPhaseScene.Name);
+        OrloGame.Prepare(host.Context);
+        arrange?.Invoke(PlayerProfile.Instance);
+        OrloGame.Launch(host.Context, new LaunchOptions { Level = level, Seed = seed });
         return new LevelHost(host);
     }
 

@@ -301,7 +301,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator ClockRoutine()
     {
-        var waitSeconds = TickSeconds(playerProfile.CurrentLevelFails, CRM.Instance.TimeStretchSetp, CRM.Instance.TimeStretchMax);
+        var waitSeconds = CRM.Instance.SecondsPerClockTick(playerProfile.CurrentLevelFails);
         while (timeLeft > 0f)
         {
             yield return Wait.Until(() => !addExtraTime);
@@ -321,17 +321,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
                 yield return Wait.Until(() => !isTimeOutPopupActive);
             }
         }
-    }
-
-    /// <summary>Real seconds per clock second: a level failed four times or more runs its clock slower.</summary>
-    public static float TickSeconds(uint currentLevelFails, float stretchStep, float stretchMax)
-    {
-        if (currentLevelFails < 4)
-        {
-            return 1f;
-        }
-        var k = (int)Math.Clamp(currentLevelFails - 3f, 1f, (int)(stretchMax / stretchStep));
-        return 1f + stretchStep * k;
     }
 
     private void ShowTimeOut()

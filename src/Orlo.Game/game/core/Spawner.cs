@@ -22,7 +22,8 @@ public sealed class Spawner : Component
     public SceneObject? spawnerLimits;
     public SceneObject? reference;
 
-    private List<Vector3> positions = [];
+    /// <summary>Drop points not used yet.</summary>
+    public List<Vector3> positions = [];
     private Bounds spawnerBounds;
     private Bounds referenceBounds;
 

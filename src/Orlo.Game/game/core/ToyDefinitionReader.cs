@@ -252,7 +252,7 @@ public static partial class ToyDefinitionReader
             if (count < minimum || count > maximum)
             {
                 var range = maximum == int.MaxValue ? $"at least {minimum}" : $"{minimum} to {maximum}";
-                throw Fail($"{at} must hold {range} entries, not {count}");
+                throw Fail($"{at} holds {count} entries; it needs {range}");
             }
             var items = new List<T>(count);
             var index = 0;

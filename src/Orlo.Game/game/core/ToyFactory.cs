@@ -17,6 +17,9 @@ public static class ToyFactory
 {
     public const string TOYS_FOLDER = "Toys/";
 
+    private const float SMALL_PART = 0.15f;
+    private const float MEDIUM_PART = 0.4f;
+
     /// <summary>Lets the store load toy templates; a broken toy file is logged and loads as nothing.</summary>
     public static void Register(AssetStore store) =>
         store.RegisterLoader((assets, path) =>
@@ -72,13 +75,24 @@ public static class ToyFactory
         });
     }
 
-    /// <summary>The shared primitive for a part; capsules and tori are made for the part's proportions.</summary>
-    private static Mesh MeshOf(ToyPart part) => part.Shape switch
+    /// <summary>
+    /// The shared primitive for a part; capsules and tori are made for the part's proportions. A
+    /// pile holds over a thousand parts, so small ones (eyes, buttons, stems) get fewer segments.
+    /// </summary>
+    private static Mesh MeshOf(ToyPart part)
     {
-        PrimitiveType.Capsule => PrimitiveMesh.Capsule(part.Size.Y / part.Size.X),
-        PrimitiveType.Torus => PrimitiveMesh.Torus(part.Tube),
-        _ => PrimitiveMesh.Get(part.Shape),
-    };
+        var largest = MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z));
+        var segments = largest < SMALL_PART ? 8 : largest < MEDIUM_PART ? 16 : 24;
+        return part.Shape switch
+        {
+            PrimitiveType.Box => PrimitiveMesh.Box(),
+            PrimitiveType.Sphere => PrimitiveMesh.Sphere(segments),
+            PrimitiveType.Cylinder => PrimitiveMesh.Cylinder(segments),
+            PrimitiveType.Capsule => PrimitiveMesh.Capsule(part.Size.Y / part.Size.X, segments),
+            PrimitiveType.Cone => PrimitiveMesh.Cone(segments),
+            _ => PrimitiveMesh.Torus(part.Tube, segments),
+        };
+    }
 
     /// <summary>Unturned colliders sit on the body itself; a turned one gets a child object that carries the turn.</summary>
     private static void AddCollider(SceneObject root, ToyCollider collider)

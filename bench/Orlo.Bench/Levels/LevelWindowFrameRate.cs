@@ -1,0 +1,63 @@
+using System.Globalization;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.Storage;
+using Orlo.Engine.Timing;
+using Orlo.Gameplay.Core;
+using Orlo.Progress;
+using Orlo.Scenes;
+
+namespace Orlo.Bench.Levels;
+
+/// <summary>
+/// Frames per second of the real window showing the biggest level (144 toys), optionally played by
+/// the bot, with an optional screenshot at the end.
+/// Run under xvfb-run: dotnet run -c Release --project bench/Orlo.Bench -- level-window [seconds] [screenshot.png] [autoplay]
+/// </summary>
+public static class LevelWindowFrameRate
+{
+    private const double WarmUpSeconds = 3;
+
+    public static void Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 8;
+        var screenshot = args.Length > 1 ? args[1] : null;
+        var launch = new LaunchOptions { AutoPlay = args.Length > 2 && args[2] == "autoplay" };
+        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-bench", Guid.NewGuid().ToString("N")));
+        var window = new WindowOptions
+        {
+            TargetFps = 0,
+            QuitAfterSeconds = WarmUpSeconds + seconds,
+            ScreenshotPath = screenshot,
+            ScreenshotAfterSeconds = screenshot == null ? null : WarmUpSeconds + seconds - 0.1,
+        };
+        using var host = WindowHost.Create(window, folder, configure: o => OrloGame.Adapt(o, launch));
+        OrloGame.Prepare(host.Context);
+        PlayerProfile.Instance.UnlockedPacks = 5;
+        OrloGame.Launch(host.Context, launch with { Level = 11, Seed = 3 });
+        var meter = new SceneObject("Meter").AddComponent<FrameMeter>();
+        SceneObject.DontDestroyOnLoad(meter.SceneObject);
+        var toys = SceneObject.FindObjectsOfType<Toy>().Count();
+
+        host.Run();
+
+        var frames = meter.FrameSeconds.Order().ToArray();
+        var mean = frames.Length == 0 ? double.NaN : frames.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height}: {1 / mean:F1} fps over {frames.Length} frames, " +
+            $"mean {mean * 1000:F2} ms, 95th percentile {(frames.Length == 0 ? double.NaN : frames[(int)(frames.Length * 0.95)] * 1000):F2} ms"));
+    }
+
+    private sealed class FrameMeter : Component
+    {
+        public List<double> FrameSeconds { get; } = [];
+
+        protected internal override void Update()
+        {
+            if (Time.RealtimeSinceStartup > WarmUpSeconds)
+            {
+                FrameSeconds.Add(Time.UnscaledDeltaTime);
+            }
+        }
+    }
+}
