@@ -4,15 +4,13 @@ namespace Orlo.SoundForge;
 /// A mono sound being built: voices are mixed in at a start time, then the whole clip is
 /// normalised and given short fades so it never starts or stops with a click.
 /// </summary>
-public sealed class Clip(float seconds, int sampleRate = Clip.SAMPLE_RATE)
+public sealed class Clip(float seconds)
 {
     public const int SAMPLE_RATE = 44100;
 
-    public int SampleRate { get; } = sampleRate;
+    private const int SampleRate = SAMPLE_RATE;
 
-    public float[] Samples { get; } = new float[(int)MathF.Round(seconds * sampleRate)];
-
-    public float Seconds => Samples.Length / (float)SampleRate;
+    public float[] Samples { get; } = new float[(int)MathF.Round(seconds * SAMPLE_RATE)];
 
     /// <summary>
     /// A sine voice from <paramref name="start"/> for <paramref name="duration"/> seconds whose pitch moves

@@ -115,7 +115,7 @@ public sealed class WindowHost : GameHost
         while (!Raylib.WindowShouldClose() && !Context.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var frameSeconds = Context.Time.FrameCount == 0 ? 1d / Math.Max(1, window.TargetFps) : now - previous;
+            var frameSeconds = Context.Time.FrameCount > 0 ? now - previous : 1d / (window.TargetFps > 0 ? window.TargetFps : 60);
             previous = now;
             FollowWindow();
             if (!screenshotAsked && window.ScreenshotAfterSeconds is { } shotAt && now >= shotAt)

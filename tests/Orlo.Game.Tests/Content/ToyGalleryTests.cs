@@ -78,7 +78,7 @@ public sealed class ToyGalleryTests
             var toy = SceneObject.Instantiate(Engine.Assets.Resources.Load<Template>("Toys/" + names[i])!, place, Mathf.Euler(0f, 25f, 0f));
             toy.GetComponent<Rigidbody>()!.IsKinematic = true;
             // Names sit under their toys, anchored by the share of the screen so any window size fits.
-            var under = camera.WorldToScreenPoint(place + new Vector3(0f, 0f, -0.62f));
+            var under = camera.WorldToScreenPoint(place + new Vector3(0f, 0f, -0.8f));
             var name = names[i];
             RectTransform.Create(name, canvas.Transform).Place(new Vector2(under.X / camera.PixelWidth, under.Y / camera.PixelHeight), new Vector2(200f, 34f), pivot: RectTransform.Middle)
                 .SceneObject.AddComponent<Label>(l =>
