@@ -96,7 +96,8 @@ public static class ActionPhaseScene
     {
         var depth = BACK_Z - FRONT_Z;
         var centreZ = (BACK_Z + FRONT_Z) / 2f;
-        Box("Ground", new Vector3(0f, FLOOR_TOP - 0.55f, 3f), new Vector3(30f, 1f, 40f), GroundColor, visible: true);
+        // The ground around the tray is only seen: an escaped toy falls past it onto the boundary.
+        Child(null, "Ground", PrimitiveType.Box, new Vector3(0f, FLOOR_TOP - 0.55f, 3f), new Vector3(30f, 1f, 40f), GroundColor);
         Box("Floor", new Vector3(0f, FLOOR_TOP - 0.5f, 1.6f), new Vector3(2f * HALF_WIDTH + 0.8f, 1f, 15f), FloorColor, visible: true);
         Box("FrontWall", new Vector3(0f, FLOOR_TOP + 0.35f, FRONT_Z - 0.2f), new Vector3(2f * HALF_WIDTH + 0.8f, 0.7f, 0.4f), RimColor, visible: true);
         Rim("BackRim", new Vector3(0f, FLOOR_TOP + 0.3f, BACK_Z + 0.2f), new Vector3(2f * HALF_WIDTH + 0.8f, 0.6f, 0.4f));

@@ -12,6 +12,8 @@ public sealed class MatchPlayTests
     public void Two_toys_of_one_kind_carried_to_the_gate_make_one_pair_and_leave_the_board()
     {
         using var level = LevelHost.Start(level: 1);
+        Assert.Equal(4, level.Game.spawnerComponent!.initialPairs);
+        Assert.Equal(720f, level.Game.MaxTime);
         level.RunFor(2.5);
         var (a, b) = level.FindToysOfOneKind();
 
@@ -45,6 +47,20 @@ public sealed class MatchPlayTests
         level.RunFor(1);
         Assert.True(parked.SceneObject.ActiveSelf);
         Assert.Same(parked, level.Gate.GetFirsToyName);
+    }
+
+    [Fact]
+    public void A_toy_knocked_out_of_the_play_area_is_put_back_at_the_origin()
+    {
+        using var level = LevelHost.Start(level: 2);
+        using var log = level.Host.Context.Log.Capture();
+        var toy = level.Toys.First();
+
+        toy.GetComponent<Rigidbody>()!.Position = new System.Numerics.Vector3(12f, 2f, 0f);
+        level.RunFor(2);
+
+        Assert.True(log.Contains("A toy is outside: " + toy.SceneObject.Name));
+        Assert.True(toy.Transform.Position.Length() < 2f, $"back near the origin, at {toy.Transform.Position}");
     }
 
     [Fact]

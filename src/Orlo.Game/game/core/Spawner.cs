@@ -64,7 +64,8 @@ public sealed class Spawner : Component
             var template = tutorialTemplate ?? throw new LevelBuildException("The level has no tutorial pile.");
             var y = spawnerLimits?.Transform.Position.Y ?? 0f;
             var pile = SceneObject.Instantiate(template, new Vector3(0f, 8f, y - 4f), Quaternion.Identity);
-            initialPairs = pile.Transform.SelfAndDescendants().Count() / 2;
+            // Toys are built from parts, so the pile's toys are counted rather than every transform in it.
+            initialPairs = pile.GetComponentsInChildren<Toy>(includeInactive: true).Count() / 2;
             return initialPairs;
         }
         var names = GetUnlockedToyNames();
