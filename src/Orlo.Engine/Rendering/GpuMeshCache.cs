@@ -31,12 +31,27 @@ internal sealed class GpuMeshCache
         var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
+        gpu.AllocColors();
         gpu.AllocIndices();
         var vertices = gpu.VerticesAs<System.Numerics.Vector3>();
         var normals = gpu.NormalsAs<System.Numerics.Vector3>();
+        var colors = gpu.ColorsAs<Raylib_cs.Color>();
         var indices = gpu.IndicesAs<ushort>();
         mesh.Positions.CopyTo(vertices);
         mesh.Normals.CopyTo(normals);
+        // A mesh without colours gets white ones: the shader always reads a vertex colour, and
+        // GL's stand-in value for a missing attribute is shared state that any draw may change.
+        if (mesh.HasColors)
+        {
+            for (var i = 0; i < colors.Length; i++)
+            {
+                colors[i] = RaylibConvert.ToRaylib(mesh.Colors[i]);
+            }
+        }
+        else
+        {
+            colors.Fill(Raylib_cs.Color.White);
+        }
         for (var i = 0; i < mesh.Indices.Length; i++)
         {
             indices[i] = (ushort)mesh.Indices[i];

@@ -5,8 +5,8 @@ namespace Orlo.Engine.Rendering;
 
 /// <summary>
 /// The shader every mesh is drawn with: one directional light with a soft wrap, sky and ground
-/// ambient, a highlight whose size follows the material's shininess and a faint rim. It needs
-/// the window's GL context.
+/// ambient, a highlight whose size follows the material's shininess and a faint rim. The surface
+/// colour is the material's colour times the vertex colour. It needs the window's GL context.
 /// </summary>
 internal sealed class LitShader
 {
@@ -14,13 +14,16 @@ internal sealed class LitShader
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -31,6 +34,7 @@ internal sealed class LitShader
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -59,9 +63,10 @@ internal sealed class LitShader
             float highlight = pow(max(dot(n, halfway), 0.0), mix(8.0, 90.0, shininess))
                 * mix(0.04, 0.65, shininess) * smoothstep(-0.05, 0.25, facing);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
-            vec3 base = colDiffuse.rgb;
+            vec4 color = colDiffuse * fragColor;
+            vec3 base = color.rgb;
             vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.72) + lightColor * highlight + skyColor * rim * base;
-            finalColor = vec4(shoulder(mix(lit, base, surface.y)), colDiffuse.a);
+            finalColor = vec4(shoulder(mix(lit, base, surface.y)), color.a);
         }
         """;
 

@@ -4,9 +4,10 @@ using Orlo.Engine.Mathematics;
 namespace Orlo.Engine.Rendering;
 
 /// <summary>
-/// Triangles with a normal per vertex. A mesh never changes after it is made, so any number of
-/// renderers can share one and the window uploads it to the GPU once. Triangles wind so that
-/// (b − a) × (c − a) points out of the surface.
+/// Triangles with a normal per vertex and, optionally, a colour per vertex that the material's
+/// colour multiplies. A mesh never changes after it is made, so any number of renderers can share
+/// one and the window uploads it to the GPU once. Triangles wind so that (b − a) × (c − a) points
+/// out of the surface.
 /// </summary>
 public sealed class Mesh
 {
@@ -16,12 +17,18 @@ public sealed class Mesh
     private readonly Vector3[] positions;
     private readonly Vector3[] normals;
     private readonly int[] indices;
+    private readonly Color[] colors;
 
-    public Mesh(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    /// <param name="colors">One per vertex, or none for a mesh drawn in its material's colour alone.</param>
+    public Mesh(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors = default)
     {
         if (positions.Length != normals.Length)
         {
             throw new ArgumentException($"Mesh '{name}' has {positions.Length} positions but {normals.Length} normals.", nameof(normals));
+        }
+        if (colors.Length != 0 && colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}' has {positions.Length} positions but {colors.Length} colours.", nameof(colors));
         }
         if (positions.Length > MaximumVertices)
         {
@@ -42,6 +49,7 @@ public sealed class Mesh
         this.positions = positions.ToArray();
         this.normals = normals.ToArray();
         this.indices = indices.ToArray();
+        this.colors = colors.ToArray();
         Bounds = Measure(this.positions);
     }
 
@@ -53,6 +61,11 @@ public sealed class Mesh
 
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => indices;
+
+    /// <summary>One per vertex, or empty when the mesh has no colours of its own.</summary>
+    public ReadOnlySpan<Color> Colors => colors;
+
+    public bool HasColors => colors.Length > 0;
 
     public int VertexCount => positions.Length;
 

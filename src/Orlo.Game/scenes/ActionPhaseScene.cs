@@ -142,6 +142,8 @@ public static class ActionPhaseScene
             p.Style = ParticleStyle.Sparkle;
             p.PlayOnStart = true;
             p.Count = 40;
+            // Warm colours: white sparkles vanish against the light tray.
+            p.Colors = [Color.FromHex("#FFB400"), Color.FromHex("#FF6F91"), Color.FromHex("#8A5CF6"), Color.FromHex("#00B8D9")];
         });
         sparkles.SetActive(false);
         gateObject.AddComponent<GateAnimator>(a =>

@@ -7,6 +7,7 @@ using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;
 using Orlo.Engine.Tweening;
+using Orlo.Engine.UI;
 
 namespace Orlo.Gameplay.Core;
 
@@ -48,7 +49,11 @@ public sealed class DragAndDrop : Component
         }
         if (Pointer.Down)
         {
-            PickupToy();
+            // A press on the HUD or a popup belongs to the UI, not to the toy under it.
+            if (!UiInput.PressStartedOverUi)
+            {
+                PickupToy();
+            }
         }
         else if (Pointer.Up)
         {
