@@ -1,66 +1,16 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Orlo.Engine.Physics;
 
 /// <summary>
-/// A capsule around <see cref="Center"/> along <see cref="Direction"/>. <see cref="Height"/> is the
-/// full length, caps included; a height below twice the radius leaves a sphere. The height follows
-/// the object's scale along the axis, the radius the larger scale across it.
+/// A capsule: <see cref="AxialCollider.Height"/> is the full length, caps included; a height below
+/// twice the radius leaves a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : AxialCollider
 {
-    private Vector3 center;
-    private float radius = 0.5f;
-    private float height = 2f;
-    private ColliderDirection direction = ColliderDirection.Y;
-
-    public Vector3 Center
+    private protected override RigidBodyShape CreateAxialShape(float scaledHeight, float scaledRadius)
     {
-        get => center;
-        set
-        {
-            center = value;
-            Changed();
-        }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            Changed();
-        }
-    }
-
-    public float Height
-    {
-        get => height;
-        set
-        {
-            height = value;
-            Changed();
-        }
-    }
-
-    public ColliderDirection Direction
-    {
-        get => direction;
-        set
-        {
-            direction = value;
-            Changed();
-        }
-    }
-
-    internal override RigidBodyShape CreateShape(in ShapePlacement placement)
-    {
-        var (along, across) = AxisScales(placement.Scale, direction);
-        var scaledRadius = Extent(radius * across);
-        var length = MathF.Max(0f, MathF.Abs(height * along) - 2f * scaledRadius);
-        var capsule = new CapsuleShape(scaledRadius, length);
-        return Place(capsule, placement.ToBody(center), placement.Rotation * AlongAxis(direction));
+        var radius = Extent(scaledRadius);
+        return new CapsuleShape(radius, MathF.Max(0f, MathF.Abs(scaledHeight) - 2f * radius));
     }
 }
