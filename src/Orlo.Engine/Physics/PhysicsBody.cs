@@ -27,9 +27,6 @@ internal sealed class PhysicsBody
     private JVector writtenPosition;
     private JQuaternion writtenOrientation;
     private bool massDirty;
-    private bool continuous;
-    private bool shapesChanged = true;
-    private ContinuousSweep sweep = ContinuousSweep.None;
     private float dampingStep;
     private int listenerComponents = -1;
     private bool listens;
@@ -167,11 +164,10 @@ internal sealed class PhysicsBody
         {
             Jitter.AffectedByGravity = rigidbody.UseGravity;
         }
-        // Whether a continuous body is swept is decided step by step, from its speed.
-        continuous = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete;
-        if (!continuous && Jitter.EnableCcd)
+        var ccd = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (Jitter.EnableCcd != ccd)
         {
-            Jitter.EnableCcd = false;
+            Jitter.EnableCcd = ccd;
         }
         // Damping is a per-second rate; the engine takes a fraction per step.
         var step = dampingStep = world.FixedDeltaTime;
@@ -227,7 +223,6 @@ internal sealed class PhysicsBody
         colliders.Remove(collider);
         IgnoreCount -= collider.IgnoredCount;
         massDirty = true;
-        shapesChanged = true;
         listenerComponents = -1;
         CountTriggers();
     }
@@ -290,10 +285,6 @@ internal sealed class PhysicsBody
         if (massDirty)
         {
             UpdateMass();
-        }
-        if (Rigidbody != null)
-        {
-            UpdateSweep(deltaTime);
         }
     }
 
@@ -433,7 +424,6 @@ internal sealed class PhysicsBody
         collider.BuiltVersion = collider.Version;
         collider.BuiltAsTrigger = collider.IsTrigger;
         massDirty = true;
-        shapesChanged = true;
         CountTriggers();
     }
 
@@ -448,20 +438,6 @@ internal sealed class PhysicsBody
             }
         }
         TriggerCount = count;
-    }
-
-    private void UpdateSweep(float deltaTime)
-    {
-        if (shapesChanged)
-        {
-            shapesChanged = false;
-            sweep = ContinuousSweep.Measure(colliders);
-        }
-        var sweeps = continuous && sweep.IsNeeded(Jitter, deltaTime);
-        if (Jitter.EnableCcd != sweeps)
-        {
-            Jitter.EnableCcd = sweeps;
-        }
     }
 
     private void UpdateMass()
