@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orlo.Engine.Hosting;
+using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Storage;
 using Orlo.Engine.Timing;
@@ -43,10 +44,14 @@ public static class LevelWindowFrameRate
 
         var frames = meter.FrameSeconds.Order().ToArray();
         var mean = frames.Length == 0 ? double.NaN : frames.Average();
+        var renderer = (RaylibRenderer)host.Context.Renderer;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height}: {1 / mean:F1} fps over {frames.Length} frames, " +
-            $"mean {mean * 1000:F2} ms, 95th percentile {(frames.Length == 0 ? double.NaN : frames[(int)(frames.Length * 0.95)] * 1000):F2} ms"));
+            $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height} ({renderer.MeshesDrawn} meshes, {renderer.TrianglesDrawn} triangles): " +
+            $"{1 / mean:F1} fps over {frames.Length} frames, " +
+            $"mean {mean * 1000:F2} ms, median {Percentile(frames, 0.5) * 1000:F2} ms, 95th percentile {Percentile(frames, 0.95) * 1000:F2} ms"));
     }
+
+    private static double Percentile(double[] sorted, double share) => sorted.Length == 0 ? double.NaN : sorted[(int)(sorted.Length * share)];
 
     private sealed class FrameMeter : Component
     {

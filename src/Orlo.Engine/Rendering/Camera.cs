@@ -102,6 +102,17 @@ public sealed class Camera : Component
         return new Vector3((clip.X / w + 1f) / 2f * PixelWidth, (clip.Y / w + 1f) / 2f * PixelHeight, view.Z);
     }
 
+    /// <summary>How many pixels one world unit spans on screen at a point, across the line of sight.</summary>
+    public float PixelsPerUnitAt(Vector3 world)
+    {
+        if (Orthographic)
+        {
+            return PixelHeight / (2f * OrthographicSize);
+        }
+        var depth = MathF.Max(Vector3.Dot(world - Transform.Position, Transform.Forward), NearClipPlane);
+        return PixelHeight / (2f * depth * MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f));
+    }
+
     /// <summary>The world point under a screen point, <paramref name="screenPoint"/>.Z units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {

@@ -41,7 +41,8 @@ internal sealed class LitShader
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
-        uniform vec2 surface;
+        // Highlight exponent, highlight strength, emission.
+        uniform vec3 surface;
         out vec4 finalColor;
         // A soft shoulder instead of a hard clip, so light surfaces keep their shading.
         vec3 shoulder(vec3 c)
@@ -59,14 +60,13 @@ internal sealed class LitShader
             float diffuse = clamp((facing + 0.35) / 1.35, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
             vec3 halfway = normalize(toLight + toEye);
-            float shininess = surface.x;
-            float highlight = pow(max(dot(n, halfway), 0.0), mix(8.0, 90.0, shininess))
-                * mix(0.04, 0.65, shininess) * smoothstep(-0.05, 0.25, facing);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
+            float highlight = pow(max(dot(n, halfway), 0.0), surface.x) * surface.y * smoothstep(-0.05, 0.25, facing);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.22;
             vec4 color = colDiffuse * fragColor;
             vec3 base = color.rgb;
             vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.72) + lightColor * highlight + skyColor * rim * base;
-            finalColor = vec4(shoulder(mix(lit, base, surface.y)), color.a);
+            finalColor = vec4(shoulder(mix(lit, base, surface.z)), color.a);
         }
         """;
 
@@ -76,7 +76,7 @@ internal sealed class LitShader
     private readonly int groundColor;
     private readonly int viewPosition;
     private readonly int surface;
-    private Vector2 lastSurface = new(float.NaN);
+    private Vector3 lastSurface = new(float.NaN);
 
     private LitShader(Shader shader)
     {
@@ -114,11 +114,13 @@ internal sealed class LitShader
 
     public void SetSurface(Material material)
     {
-        var value = new Vector2(Math.Clamp(material.Shininess, 0f, 1f), Math.Clamp(material.Emission, 0f, 1f));
+        // The highlight's size and strength follow shininess; worked out here once instead of per pixel.
+        var shininess = Math.Clamp(material.Shininess, 0f, 1f);
+        var value = new Vector3(float.Lerp(8f, 90f, shininess), float.Lerp(0.04f, 0.65f, shininess), Math.Clamp(material.Emission, 0f, 1f));
         if (value != lastSurface)
         {
             lastSurface = value;
-            Raylib.SetShaderValue(Shader, surface, value, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, surface, value, ShaderUniformDataType.Vec3);
         }
     }
 }

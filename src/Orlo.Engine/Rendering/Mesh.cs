@@ -5,9 +5,9 @@ namespace Orlo.Engine.Rendering;
 
 /// <summary>
 /// Triangles with a normal per vertex and, optionally, a colour per vertex that the material's
-/// colour multiplies. A mesh never changes after it is made, so any number of renderers can share
-/// one and the window uploads it to the GPU once. Triangles wind so that (b − a) × (c − a) points
-/// out of the surface.
+/// colour multiplies (only the material's alpha makes a mesh see-through). A mesh never changes
+/// after it is made, so any number of renderers can share one and the window uploads it to the
+/// GPU once. Triangles wind so that (b − a) × (c − a) points out of the surface.
 /// </summary>
 public sealed class Mesh
 {

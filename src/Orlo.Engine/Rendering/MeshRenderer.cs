@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Tweening;
@@ -7,7 +8,11 @@ namespace Orlo.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component, IColorTarget
 {
+    /// <summary>The shape drawn, at its finest; bounds are measured on it.</summary>
     public Mesh? Mesh { get; set; }
+
+    /// <summary>Coarser versions of <see cref="Mesh"/> the window picks from by size on screen; none draws <see cref="Mesh"/> at every size.</summary>
+    public IMeshDetail? Detail { get; set; }
 
     /// <summary>This renderer's own material: changing it never changes another renderer.</summary>
     public Material Material { get; set; } = new();
@@ -25,6 +30,18 @@ public sealed class MeshRenderer : Component, IColorTarget
     public Bounds Bounds => Mesh == null
         ? new Bounds(Transform.Position, default)
         : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+
+    /// <summary>The version of the mesh that fits this renderer's size on a camera's screen.</summary>
+    public Mesh? MeshSeenBy(Camera camera)
+    {
+        if (Mesh == null || Detail == null)
+        {
+            return Mesh;
+        }
+        var scale = Vector3.Abs(Transform.LossyScale);
+        var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return Detail.For(camera.PixelsPerUnitAt(Transform.Position) * largest);
+    }
 
     internal bool IsDrawn => Visible && Mesh != null && Material.Color.A > 0.002f;
 

@@ -9,9 +9,10 @@ namespace Orlo.Engine.Rendering;
 
 /// <summary>
 /// Draws the window's frame with raylib: each active camera in depth order (its background, its
-/// lit meshes, opaque ones front to back and see-through ones back to front, then particles),
-/// then the UI over it in screen space. Blurred snapshots and screenshots are taken inside the
-/// frame. GPU resources are made on the first frame, so the window must be open by then.
+/// lit meshes, opaque ones front to back without blending and see-through ones back to front,
+/// then particles), then the UI over it in screen space. Blurred snapshots and screenshots are
+/// taken inside the frame. GPU resources are made on the first frame, so the window must be open
+/// by then.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
@@ -46,6 +47,9 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame, before culling.</summary>
+    public int TrianglesDrawn { get; private set; }
+
     public int ScreenshotsWritten { get; private set; }
 
     public void Render(EngineContext context)
@@ -64,6 +68,7 @@ public sealed class RaylibRenderer : IRenderer
         cameras.AddRange(registry.Cameras);
         cameras.Sort(byDepth);
         MeshesDrawn = 0;
+        TrianglesDrawn = 0;
 
         Raylib.BeginDrawing();
         var capturing = pendingSnapshots.Count > 0;
@@ -190,14 +195,18 @@ public sealed class RaylibRenderer : IRenderer
         lit?.SetScene(lighting, camera.Transform.Position);
 
         Sort(registry.Renderers, camera);
+        // Opaque surfaces replace what is behind them, so blending would only cost the
+        // rasteriser a read of every sample it covers.
+        Rlgl.DisableColorBlend();
         foreach (var (_, renderer) in opaque)
         {
-            DrawMesh(renderer);
+            DrawMesh(renderer, camera);
         }
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var (_, renderer) in transparent)
         {
-            DrawMesh(renderer);
+            DrawMesh(renderer, camera);
         }
         Rlgl.EnableDepthMask();
         ParticleDrawer.Draw(registry.Bursts, camera, lighting);
@@ -228,8 +237,9 @@ public sealed class RaylibRenderer : IRenderer
         transparent.Sort(farthestFirst);
     }
 
-    private unsafe void DrawMesh(MeshRenderer renderer)
+    private unsafe void DrawMesh(MeshRenderer renderer, Camera camera)
     {
+        var mesh = renderer.MeshSeenBy(camera)!;
         var world = renderer.Transform.LocalToWorldMatrix;
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
@@ -238,12 +248,13 @@ public sealed class RaylibRenderer : IRenderer
         }
         lit?.SetSurface(renderer.Material);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(renderer.Material.Color);
-        Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, RaylibConvert.ToRaylib(world));
+        Raylib.DrawMesh(meshes.Get(mesh), material, RaylibConvert.ToRaylib(world));
         if (mirrored)
         {
             Rlgl.SetCullFace(CullFront);
         }
         MeshesDrawn++;
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     private void BeginSceneTarget()

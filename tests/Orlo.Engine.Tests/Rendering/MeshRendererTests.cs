@@ -85,6 +85,54 @@ public sealed class MeshRendererTests
         Assert.Equal([shown], RenderRegistry.Of(host.Context).Renderers);
     }
 
+    /// <summary>The camera's own projection says how many pixels a unit spans where the renderer stands; its scale counts too.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Draws_the_version_of_its_mesh_that_fits_its_size_on_screen(bool orthographic)
+    {
+        using var host = HeadlessHost.Create();
+        var camera = new SceneObject("Camera").AddComponent<Camera>(c =>
+        {
+            c.Orthographic = orthographic;
+            c.OrthographicSize = 4f;
+            c.FieldOfView = 50f;
+        });
+        camera.Transform.Position = new Vector3(1f, 2f, -3f);
+        camera.Transform.EulerAngles = new Vector3(20f, 10f, 0f);
+        var at = camera.Transform.Position + camera.Transform.Forward * 12f + camera.Transform.Right * 2f;
+        var detail = new RecordingDetail();
+        var renderer = new SceneObject("Ball").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = PrimitiveMesh.Sphere();
+            r.Detail = detail;
+        });
+        renderer.Transform.Position = at;
+        renderer.Transform.LocalScale = new Vector3(0.5f, 2f, 1f);
+
+        Assert.Same(detail.Coarse, renderer.MeshSeenBy(camera));
+        var a = camera.WorldToScreenPoint(at);
+        var b = camera.WorldToScreenPoint(at + camera.Transform.Up);
+        var pixelsPerUnit = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        Assert.Equal(pixelsPerUnit * 2f, detail.AskedFor, pixelsPerUnit * 1e-3f);
+
+        renderer.Detail = null;
+        Assert.Same(renderer.Mesh, renderer.MeshSeenBy(camera));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{what}: expected {expected}, got {actual}");
+
+    private sealed class RecordingDetail : IMeshDetail
+    {
+        public Mesh Coarse { get; } = PrimitiveMesh.Sphere(8);
+
+        public float AskedFor { get; private set; }
+
+        public Mesh For(float pixelsPerUnit)
+        {
+            AskedFor = pixelsPerUnit;
+            return Coarse;
+        }
+    }
 }

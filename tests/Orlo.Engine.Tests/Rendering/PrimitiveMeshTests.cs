@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orlo.Engine.Mathematics;
 using Orlo.Engine.Rendering;
 
 namespace Orlo.Engine.Tests.Rendering;
@@ -75,12 +76,13 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
-    [InlineData(3, 3, new[] { 0, 1, 3 })]
-    [InlineData(3, 2, new[] { 0, 1, 2 })]
-    [InlineData(3, 3, new[] { 0, 1 })]
-    [InlineData(3, 3, new[] { 0, -1, 2 })]
-    public void Refuses_inconsistent_data(int positions, int normals, int[] indices) =>
-        Assert.Throws<ArgumentException>(() => new Mesh("bad", new Vector3[positions], new Vector3[normals], indices));
+    [InlineData(3, 3, new[] { 0, 1, 3 }, 0)]
+    [InlineData(3, 2, new[] { 0, 1, 2 }, 0)]
+    [InlineData(3, 3, new[] { 0, 1 }, 0)]
+    [InlineData(3, 3, new[] { 0, -1, 2 }, 0)]
+    [InlineData(3, 3, new[] { 0, 1, 2 }, 2)]
+    public void Refuses_inconsistent_data(int positions, int normals, int[] indices, int colors) =>
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", new Vector3[positions], new Vector3[normals], indices, new Color[colors]));
 
     private static double CapsuleVolume(double heightToDiameter) =>
         (Math.PI / 4 * (heightToDiameter - 1) + Math.PI / 6) / heightToDiameter;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orlo.Engine.Assets;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
+using Orlo.Engine.Mathematics;
 using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
@@ -42,7 +43,11 @@ public sealed class ToyFactoryTests
         Assert.Equal((definition.Mass, CollisionDetectionMode.ContinuousSpeculative), (body.Mass, body.CollisionDetectionMode));
         var component = toy.GetComponent<Toy>()!;
         Assert.Equal((definition.Size, definition.UnlockPosition, definition.UnlockRotation), (component.size, component.unlockPosition, component.unlockRotation));
-        Assert.Equal(definition.Parts.Count, toy.GetComponentsInChildren<MeshRenderer>().Count());
+        // Every part is drawn, in its own colour, by one renderer whose mesh every copy shares.
+        var renderer = Assert.Single(toy.GetComponentsInChildren<MeshRenderer>());
+        Assert.Equal(Color.White, renderer.Color);
+        Assert.Equal(definition.Parts.Select(p => p.Color).ToHashSet(), renderer.Mesh!.Colors.ToArray().ToHashSet());
+        Assert.All(toys, copy => Assert.Same(renderer.Mesh, copy.GetComponentInChildren<MeshRenderer>()!.Mesh));
         Assert.Equal(definition.Colliders.Count, toy.GetComponentsInChildren<Collider>().Count());
         // On the floor, the lowest point drawn touches it: no hovering on colliders, no parts sunk through.
         foreach (var (dropped, drop) in toys.Select((t, i) => (t, i)))

@@ -11,14 +11,15 @@ namespace Orlo.Gameplay.Core;
 /// <summary>
 /// Turns toy files into templates: <c>Resources.Load&lt;Template&gt;("Toys/Duck")</c> reads
 /// content/Toys/Duck.json and gives a template whose copies are rigid bodies with the toy's
-/// colliders, one drawn child per part, and the <see cref="Toy"/> component.
+/// colliders, a drawn child, and the <see cref="Toy"/> component. The opaque parts are baked into
+/// one mesh per kind (<see cref="ToyMeshes"/>), so a pile of a thousand parts costs a draw per
+/// toy; see-through parts keep a child of their own so they sort by depth.
 /// </summary>
 public static class ToyFactory
 {
     public const string TOYS_FOLDER = "Toys/";
 
-    private const float SMALL_PART = 0.15f;
-    private const float MEDIUM_PART = 0.4f;
+    private const string PARTS_OBJECT = "Parts";
 
     /// <summary>Lets the store load toy templates; a broken toy file is logged and loads as nothing.</summary>
     public static void Register(AssetStore store) =>
@@ -39,18 +40,37 @@ public static class ToyFactory
             }
         });
 
-    public static Template CreateTemplate(ToyDefinition definition) => new(definition.Name, root => Build(root, definition));
+    public static Template CreateTemplate(ToyDefinition definition)
+    {
+        var baked = ToyMeshes.Bake(definition.Name, definition.Parts.Where(p => !IsTransparent(p)));
+        return new(definition.Name, root => Build(root, definition, baked));
+    }
 
-    private static void Build(SceneObject root, ToyDefinition definition)
+    private static void Build(SceneObject root, ToyDefinition definition, IReadOnlyList<ToyMeshes> baked)
     {
         root.AddComponent<Rigidbody>(body =>
         {
             body.Mass = definition.Mass;
             body.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
         });
+        if (baked.Count > 0)
+        {
+            var parts = Child(root, PARTS_OBJECT, Vector3.Zero, Vector3.Zero);
+            foreach (var meshes in baked)
+            {
+                parts.AddComponent<MeshRenderer>(renderer =>
+                {
+                    renderer.Mesh = meshes.Finest;
+                    renderer.Detail = meshes;
+                });
+            }
+        }
         for (var i = 0; i < definition.Parts.Count; i++)
         {
-            AddPart(root, definition.Parts[i], i);
+            if (IsTransparent(definition.Parts[i]))
+            {
+                AddPart(root, definition.Parts[i], i);
+            }
         }
         foreach (var collider in definition.Colliders)
         {
@@ -70,29 +90,12 @@ public static class ToyFactory
         child.Transform.LocalScale = part.Size;
         child.AddComponent<MeshRenderer>(renderer =>
         {
-            renderer.Mesh = MeshOf(part);
+            renderer.Mesh = ToyMeshes.PrimitiveFor(part, float.PositiveInfinity);
             renderer.Material = new Material(part.Color);
         });
     }
 
-    /// <summary>
-    /// The shared primitive for a part; capsules and tori are made for the part's proportions. A
-    /// pile holds over a thousand parts, so small ones (eyes, buttons, stems) get fewer segments.
-    /// </summary>
-    private static Mesh MeshOf(ToyPart part)
-    {
-        var largest = MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z));
-        var segments = largest < SMALL_PART ? 8 : largest < MEDIUM_PART ? 16 : 24;
-        return part.Shape switch
-        {
-            PrimitiveType.Box => PrimitiveMesh.Box(),
-            PrimitiveType.Sphere => PrimitiveMesh.Sphere(segments),
-            PrimitiveType.Cylinder => PrimitiveMesh.Cylinder(segments),
-            PrimitiveType.Capsule => PrimitiveMesh.Capsule(part.Size.Y / part.Size.X, segments),
-            PrimitiveType.Cone => PrimitiveMesh.Cone(segments),
-            _ => PrimitiveMesh.Torus(part.Tube, segments),
-        };
-    }
+    private static bool IsTransparent(ToyPart part) => new Material(part.Color).IsTransparent;
 
     /// <summary>Unturned colliders sit on the body itself; a turned one gets a child object that carries the turn.</summary>
     private static void AddCollider(SceneObject root, ToyCollider collider)
