@@ -67,5 +67,5 @@ public static class LevelFrameTime
 
     private static void Report(string phase, double[] sorted) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {phase}: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms (target: median <= 1.7 ms)"));
+            $"  {phase}: median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms (target: median <= 1.7 ms, p95 well under 8 ms)"));
 }

@@ -20,6 +20,19 @@ internal sealed class PhysicsBody
 
     private const float SnapTolerance = 1e-4f;
 
+    /// <summary>Friction of every surface, about that of plastic or wood (the engine's own default is icy).</summary>
+    private const float Friction = 0.6f;
+
+    /// <summary>
+    /// Fraction of angular speed lost per second, on top of its own damping, by a body touching
+    /// something: the rolling resistance the engine's contacts lack. Without it a ball or a lying
+    /// cylinder rolls on for many seconds and keeps its whole pile awake. In the air it does not apply.
+    /// </summary>
+    private const float RollingResistance = 2f;
+
+    /// <summary>How long a pile must lie almost still before it sleeps.</summary>
+    private static readonly TimeSpan RestingTime = TimeSpan.FromSeconds(0.5);
+
     private readonly PhysicsWorld world;
     private readonly List<Collider> colliders = [];
     private Vector3 syncedPosition;
@@ -27,7 +40,10 @@ internal sealed class PhysicsBody
     private JVector writtenPosition;
     private JQuaternion writtenOrientation;
     private bool massDirty;
-    private float dampingStep;
+    private bool wakeRequested;
+    private CollisionDetectionMode detection;
+    private bool shapesChanged = true;
+    private ContinuousSweep sweep = ContinuousSweep.None;
     private int listenerComponents = -1;
     private bool listens;
 
@@ -39,6 +55,7 @@ internal sealed class PhysicsBody
         Rigidbody = rigidbody;
         Jitter = jitterWorld.CreateRigidBody();
         Jitter.Tag = this;
+        Jitter.Friction = Friction;
         LastLayer = Layer;
         var position = transform.Position;
         var rotation = transform.Rotation;
@@ -51,6 +68,7 @@ internal sealed class PhysicsBody
             Jitter.MotionType = MotionType.Static;
             return;
         }
+        Jitter.DeactivationTime = RestingTime;
         ApplySettings();
         massDirty = true;
         if (!rigidbody.IsKinematic)
@@ -88,16 +106,25 @@ internal sealed class PhysicsBody
 
     public bool IsAwake => Jitter.IsActive;
 
+    /// <summary>Setting a speed wakes a sleeping body, or it would keep lying where it is.</summary>
     public Vector3 Velocity
     {
         get => Jitter.Velocity;
-        set => Jitter.Velocity = value;
+        set
+        {
+            Jitter.Velocity = value;
+            WakeUpToMove(value);
+        }
     }
 
     public Vector3 AngularVelocity
     {
         get => Jitter.AngularVelocity;
-        set => Jitter.AngularVelocity = value;
+        set
+        {
+            Jitter.AngularVelocity = value;
+            WakeUpToMove(value);
+        }
     }
 
     public Vector3 Position => Jitter.Position;
@@ -143,39 +170,37 @@ internal sealed class PhysicsBody
         return null;
     }
 
-    /// <summary>Brings the engine body in line with the rigid body's settings.</summary>
+    /// <summary>Brings the engine body in line with the rigid body's settings; a change of how it moves wakes it.</summary>
     public void ApplySettings()
     {
         var rigidbody = Rigidbody!;
         var type = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var changed = false;
         if (Jitter.MotionType != type)
         {
             Jitter.MotionType = type;
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
             massDirty = type == MotionType.Dynamic;
+            changed = true;
         }
         var axes = type == MotionType.Dynamic ? AllowedMotion(rigidbody.Constraints) : MotionAxes.All;
         if (Jitter.AllowedMotion != axes)
         {
             Jitter.AllowedMotion = axes;
+            changed = true;
         }
         if (Jitter.AffectedByGravity != rigidbody.UseGravity)
         {
             Jitter.AffectedByGravity = rigidbody.UseGravity;
+            changed = true;
         }
-        var ccd = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete;
-        if (Jitter.EnableCcd != ccd)
+        if (changed)
         {
-            Jitter.EnableCcd = ccd;
+            WakeUp();
         }
-        // Damping is a per-second rate; the engine takes a fraction per step.
-        var step = dampingStep = world.FixedDeltaTime;
-        var damping = (Math.Clamp(rigidbody.LinearDamping * step, 0f, 1f), Math.Clamp(rigidbody.AngularDamping * step, 0f, 1f));
-        if (Jitter.Damping != damping)
-        {
-            Jitter.Damping = damping;
-        }
+        // Whether a continuous body is swept, and how much it is damped, is decided step by step.
+        detection = rigidbody.CollisionDetectionMode;
     }
 
     public void MarkMassDirty() => massDirty = true;
@@ -189,9 +214,26 @@ internal sealed class PhysicsBody
         }
     }
 
-    public void Sleep() => Jitter.SetActivationState(false);
+    public void Sleep()
+    {
+        wakeRequested = false;
+        Jitter.SetActivationState(false);
+    }
 
-    public void WakeUp() => Jitter.SetActivationState(true);
+    /// <summary>Wakes the body and restarts its count towards sleep; the request holds until a step has seen it awake.</summary>
+    public void WakeUp()
+    {
+        wakeRequested = true;
+        Jitter.SetActivationState(true);
+    }
+
+    private void WakeUpToMove(Vector3 speed)
+    {
+        if (speed != Vector3.Zero)
+        {
+            WakeUp();
+        }
+    }
 
     /// <summary>Puts the body where its transform is, without sweeping on the way.</summary>
     public void TeleportToTransform()
@@ -223,6 +265,7 @@ internal sealed class PhysicsBody
         colliders.Remove(collider);
         IgnoreCount -= collider.IgnoredCount;
         massDirty = true;
+        ShapesChanged();
         listenerComponents = -1;
         CountTriggers();
     }
@@ -268,10 +311,7 @@ internal sealed class PhysicsBody
         }
         else
         {
-            if (deltaTime != dampingStep)
-            {
-                ApplySettings();
-            }
+            UpdateDamping(deltaTime);
             if (position != syncedPosition || rotation != syncedRotation)
             {
                 Place(position, rotation);
@@ -286,6 +326,10 @@ internal sealed class PhysicsBody
         {
             UpdateMass();
         }
+        if (Rigidbody != null)
+        {
+            UpdateSweep(deltaTime);
+        }
     }
 
     /// <summary>After a step: a dynamic body shows where it went; a kinematic one lands exactly on its target at the frame's last step.</summary>
@@ -294,6 +338,15 @@ internal sealed class PhysicsBody
         if (Rigidbody == null)
         {
             return;
+        }
+        if (wakeRequested)
+        {
+            // An island already due to sleep still goes to sleep in the step it was woken: ask again.
+            wakeRequested = !Jitter.IsActive;
+            if (wakeRequested)
+            {
+                Jitter.SetActivationState(true);
+            }
         }
         if (Rigidbody.IsKinematic)
         {
@@ -424,6 +477,7 @@ internal sealed class PhysicsBody
         collider.BuiltVersion = collider.Version;
         collider.BuiltAsTrigger = collider.IsTrigger;
         massDirty = true;
+        ShapesChanged();
         CountTriggers();
     }
 
@@ -438,6 +492,46 @@ internal sealed class PhysicsBody
             }
         }
         TriggerCount = count;
+    }
+
+    /// <summary>Damping is a per-second rate; the engine takes a fraction per step.</summary>
+    private void UpdateDamping(float deltaTime)
+    {
+        var rigidbody = Rigidbody!;
+        var angular = Jitter.Contacts.Count > 0 ? rigidbody.AngularDamping + RollingResistance : rigidbody.AngularDamping;
+        var damping = (Math.Clamp(rigidbody.LinearDamping * deltaTime, 0f, 1f), Math.Clamp(angular * deltaTime, 0f, 1f));
+        if (Jitter.Damping != damping)
+        {
+            Jitter.Damping = damping;
+        }
+    }
+
+    private void UpdateSweep(float deltaTime)
+    {
+        if (shapesChanged)
+        {
+            shapesChanged = false;
+            sweep = ContinuousSweep.Measure(colliders);
+        }
+        var sweeps = detection switch
+        {
+            CollisionDetectionMode.Discrete => false,
+            CollisionDetectionMode.ContinuousSpeculative => sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticHalfThickness),
+            _ => sweep.IsNeeded(Jitter, deltaTime, allowance: 0f),
+        };
+        if (Jitter.EnableCcd != sweeps)
+        {
+            Jitter.EnableCcd = sweeps;
+        }
+    }
+
+    private void ShapesChanged()
+    {
+        shapesChanged = true;
+        if (IsStatic)
+        {
+            world.StaticShapesChanged();
+        }
     }
 
     private void UpdateMass()

@@ -11,8 +11,9 @@ namespace Orlo.Engine.Physics;
 
 /// <summary>
 /// The rigid-body world of one engine context, stepped at a fixed rate on one thread so the same
-/// inputs give the same piles. Rigid bodies and colliders join it when they are enabled and leave
-/// it when they are disabled or destroyed. Trigger and contact messages go out after each step.
+/// inputs give the same piles, in this process and in any other. Rigid bodies and colliders join
+/// it when they are enabled and leave it when they are disabled or destroyed. Trigger and contact
+/// messages go out after each step.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -33,6 +34,8 @@ public sealed class PhysicsWorld
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float accumulator;
     private bool structureDirty;
+    private bool staticsChanged;
+    private float thinnestStatic = float.PositiveInfinity;
     private int filterVersion;
     private int purgedFilterVersion;
     private int nextBodyId;
@@ -77,6 +80,27 @@ public sealed class PhysicsWorld
     internal IReadOnlyList<PhysicsBody> Bodies => bodies;
 
     internal float FixedDeltaTime => context.Time.FixedDeltaTime;
+
+    /// <summary>Half the thickness of the thinnest static collider (floors, walls), or infinity when there is none.</summary>
+    internal float ThinnestStaticHalfThickness
+    {
+        get
+        {
+            if (staticsChanged)
+            {
+                staticsChanged = false;
+                thinnestStatic = float.PositiveInfinity;
+                for (var i = 0; i < bodies.Count; i++)
+                {
+                    if (bodies[i].IsStatic)
+                    {
+                        thinnestStatic = MathF.Min(thinnestStatic, ContinuousSweep.ThinnestPart(bodies[i].Colliders));
+                    }
+                }
+            }
+            return thinnestStatic;
+        }
+    }
 
     internal Logging.Logger Log => context.Log;
 
@@ -225,6 +249,8 @@ public sealed class PhysicsWorld
 
     /// <summary>Layers, the matrix or the ignored pairs changed: contacts that are no longer allowed go before the next step.</summary>
     internal void FilterChanged() => filterVersion++;
+
+    internal void StaticShapesChanged() => staticsChanged = true;
 
     internal void TriggerChanged(Collider collider)
     {
@@ -406,6 +432,7 @@ public sealed class PhysicsWorld
     {
         triggers.OnBodyLeaving(body);
         bodies.Remove(body);
+        staticsChanged |= body.IsStatic;
         if (body.Rigidbody != null)
         {
             body.Rigidbody.Body = null;
@@ -414,12 +441,18 @@ public sealed class PhysicsWorld
         structureDirty = true;
     }
 
-    private World CreateWorld() => new()
+    private World CreateWorld()
     {
-        BroadPhaseFilter = filter,
-        Gravity = gravity,
-        SolveMode = SolveMode.Regular,
-    };
+        EngineWarmUp.RunOnce();
+        return new World
+        {
+            BroadPhaseFilter = filter,
+            Gravity = gravity,
+            // The regular order repeats a pile only within one process: a level's seed would build
+            // another pile on the next start. On one thread the repeatable order costs about nothing.
+            SolveMode = SolveMode.Deterministic,
+        };
+    }
 
     /// <summary>Drops the contacts the filter no longer allows, so an ignore takes effect at once even between bodies already touching.</summary>
     private void RemoveFilteredContacts()

@@ -72,7 +72,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Fraction of angular speed lost per second (0 keeps it).</summary>
+    /// <summary>Fraction of angular speed lost per second (0 keeps it); while it touches something it loses more, as rolling resistance.</summary>
     public float AngularDamping
     {
         get => angularDamping;

@@ -6,6 +6,10 @@ namespace Orlo.Engine.Scenes;
 /// <summary>Calls every component's lifecycle methods at the right moment of the frame.</summary>
 internal sealed class ComponentLifecycle(EngineContext context)
 {
+    // Cached so the per-frame calls allocate no delegate.
+    private static readonly Action<Component> CallUpdate = c => c.Update();
+    private static readonly Action<Component> CallLateUpdate = c => c.LateUpdate();
+
     private readonly List<Component> live = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> deferred = [];
@@ -96,7 +100,7 @@ internal sealed class ComponentLifecycle(EngineContext context)
         {
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, component.Update);
+                Invoke(component, CallUpdate);
             }
         }
     }
@@ -108,7 +112,7 @@ internal sealed class ComponentLifecycle(EngineContext context)
         {
             if (component.HasStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, component.LateUpdate);
+                Invoke(component, CallLateUpdate);
             }
         }
     }
@@ -211,9 +215,24 @@ internal sealed class ComponentLifecycle(EngineContext context)
         }
         catch (Exception e)
         {
-            context.ReportUnhandled(e, $"{component.GetType().Name} on '{component.SceneObject.Name}'");
+            Report(component, e);
         }
     }
+
+    private void Invoke(Component component, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Report(component, e);
+        }
+    }
+
+    private void Report(Component component, Exception e) =>
+        context.ReportUnhandled(e, $"{component.GetType().Name} on '{component.SceneObject.Name}'");
 
     private void Wake(Component component)
     {

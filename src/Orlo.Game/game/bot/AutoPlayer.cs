@@ -116,10 +116,13 @@ public sealed class AutoPlayer : Component
         {
             return null;
         }
+        // The toy's origin can be empty space (a horseshoe, a lamp on its side), so its colliders are aimed at too.
         var centre = toy.Transform.Position;
-        foreach (var lift in new[] { 0.25f, 0f, 0.45f })
+        var aims = new[] { centre + new Vector3(0f, 0.25f, 0f), centre, centre + new Vector3(0f, 0.45f, 0f) }
+            .Concat(toy.SceneObject.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger).Select(c => c.Bounds.Center));
+        foreach (var aim in aims)
         {
-            var screen = mainCamera.WorldToScreenPoint(centre + new Vector3(0f, lift, 0f));
+            var screen = mainCamera.WorldToScreenPoint(aim);
             var point = new Vector2(screen.X, screen.Y);
             if (Physics.Raycast(mainCamera.ScreenPointToRay(point), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy)
             {

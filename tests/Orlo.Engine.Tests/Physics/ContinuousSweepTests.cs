@@ -1,0 +1,90 @@
+using System.Numerics;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Physics;
+using Orlo.Engine.Scenes;
+
+namespace Orlo.Engine.Tests.Physics;
+
+public sealed class ContinuousSweepTests
+{
+    public static TheoryData<CollisionDetectionMode, bool> Modes => new()
+    {
+        // The discrete row shows the fixture is fast and thin enough to tunnel without a sweep.
+        { CollisionDetectionMode.Discrete, true },
+        { CollisionDetectionMode.Continuous, false },
+        { CollisionDetectionMode.ContinuousDynamic, false },
+        { CollisionDetectionMode.ContinuousSpeculative, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_thin_toy_thrown_fast_at_a_thin_wall_stops_at_it(CollisionDetectionMode mode, bool passesThrough)
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.StaticBox("Wall", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 0.2f));
+        var plate = Plate(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.04f), mode);
+        plate.UseGravity = false;
+        host.Step();
+
+        plate.AddForce(new Vector3(0f, 0f, 40f), ForceMode.VelocityChange);
+        host.RunFor(0.5);
+
+        Assert.Equal(passesThrough, plate.Position.Z > 3f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_thin_toy_dropped_from_high_lands_on_a_thin_floor(CollisionDetectionMode mode, bool passesThrough)
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.StaticBox("Shelf", new Vector3(0f, -0.1f, 0f), new Vector3(4f, 0.2f, 4f));
+        var plate = Plate(new Vector3(0f, 12f, 0f), new Vector3(0.6f, 0.04f, 0.6f), mode);
+
+        host.RunFor(2.5);
+
+        Assert.Equal(passesThrough, plate.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void A_held_toy_dragged_at_speed_pushes_the_toys_in_its_way_aside()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.Floor();
+        var row = Enumerable.Range(0, 5).Select(i => Crate($"Crate{i}", new Vector3(-1f + 0.5f * i, 0.15f, 0f))).ToList();
+        var held = PhysicsFixture.Ball("Held", new Vector3(-3f, 0.3f, 0f), radius: 0.3f);
+        held.UseGravity = false;
+        held.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        host.RunFor(1);
+        var before = row.Select(c => c.Position).ToList();
+
+        // Steered the way the drag steers it: a fresh velocity every frame.
+        for (var frame = 0; frame < 24; frame++)
+        {
+            held.Velocity = new Vector3(20f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.True(held.Position.X > 2f, $"the held toy got stuck at {held.Position}");
+        for (var i = 0; i < row.Count; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], row[i].Position) > 0.2f, $"{row[i].SceneObject.Name} was passed through, still at {row[i].Position}");
+        }
+    }
+
+    /// <summary>A flat toy like a card or a kite, its thin side facing the way it will fly.</summary>
+    private static Rigidbody Plate(Vector3 position, Vector3 size, CollisionDetectionMode mode)
+    {
+        var plate = new SceneObject("Plate");
+        plate.Transform.Position = position;
+        plate.AddComponent<BoxCollider>(c => c.Size = size);
+        return plate.AddComponent<Rigidbody>(r => r.CollisionDetectionMode = mode);
+    }
+
+    private static Rigidbody Crate(string name, Vector3 position)
+    {
+        var crate = new SceneObject(name);
+        crate.Transform.Position = position;
+        crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f));
+        return crate.AddComponent<Rigidbody>(r => r.Mass = 0.5f);
+    }
+}
