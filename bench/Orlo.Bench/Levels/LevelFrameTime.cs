@@ -45,7 +45,7 @@ public static class LevelFrameTime
             host.Input.PointerMove(new Vector2(x, start.Y + 200f * MathF.Sin(frame * 0.03f)));
         });
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level frame CPU time, {toys} toys, headless (logic + physics):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level frame CPU time, {toys} toys, headless (logic + physics), a toy held while dragging: {drag.IsDragging}:"));
         Report("pile settling", settling);
         Report("toy dragged ", dragging);
     }
