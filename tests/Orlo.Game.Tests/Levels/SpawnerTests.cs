@@ -101,6 +101,9 @@ public sealed class SpawnerTests
 
         Assert.True(log.Contains("The toy 'Ghost' named in the toy-pack catalogue has no template 'Toys/Ghost'", LogLevel.Error));
         Assert.Empty(host.Context.UnhandledExceptions);
+        Assert.NotEqual(GameManager.State.PLAYING, GameManager.Instance!.CurrentGameState);
+        host.Context.Scenes.LoadScene(Orlo.Scenes.ActionPhaseScene.Name);
+        Assert.DoesNotContain(Quorvane.QuorvaneSDK.Services.Recorder.Calls, c => c.Name is "level_started" or "level_lost");
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private bool isTimeOutPopupActive;
     private Routine? clock;
     private State lastState;
+    private bool levelStarted;
 
     public State CurrentGameState => currentState;
 
@@ -92,6 +93,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         boosterManager = BoosterManager.Instance;
         playerProfile = PlayerProfile.Instance;
         spawnerComponent = GetComponent<Spawner>();
+        // Until the level has started nothing may act on it: input waits for PLAYING.
+        currentState = State.PAUSED;
         if (spawnerComponent == null || gateComponent == null || hud == null)
         {
             Log.Error("[GameManager] The level scene needs a Spawner on the level controller and objects tagged \"HUD\" and \"Gate\"; the level cannot start.");
@@ -133,13 +136,14 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         ShowTime(Color.White);
         facade.TrackLevelStarted(playerProfile.CurrentLevel, timeLeft, spawnerComponent.initialPairs * 2, useMagnet ? 1u : 0u, addExtraTime ? 1u : 0u);
         playerProfile.LoseLife();
+        levelStarted = true;
     }
 
     protected override void Start() => StartRoutine(Coordinator());
 
     protected override void Update()
     {
-        if (currentState != State.PLAYING)
+        if (!levelStarted || currentState != State.PLAYING)
         {
             return;
         }
@@ -276,7 +280,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
         QuorvaneSDK.Ads.OnInterstitialAdClosed -= OnAdClosed;
         base.OnDestroy();
-        if (spawnerComponent == null || playerProfile == null)
+        if (!levelStarted)
         {
             return;
         }
