@@ -6,19 +6,33 @@ using Jitter2.LinearMath;
 
 namespace Orlo.Bench.Physics;
 
-/// <summary>The benchmark pile built straight on the physics engine, as a game without our layer would.</summary>
+/// <summary>
+/// The benchmark pile built straight on the physics engine, as a game without our layer would,
+/// with the surface, sleep, damping and solve settings our layer gives its bodies, so both piles
+/// fall and settle alike.
+/// </summary>
 internal sealed class RawJitterPile : IDisposable
 {
-    private readonly World world = new() { SolveMode = SolveMode.Regular };
+    private const float StepSeconds = 1f / 60f;
+    private const float Friction = 0.6f;
+    private const float LinearDamping = 0.12f;
+    private const float AngularDamping = 0.3f;
+    private const float RollingResistance = 2f;
+    private static readonly TimeSpan RestingTime = TimeSpan.FromSeconds(0.5);
+
+    private readonly World world = new() { SolveMode = SolveMode.Deterministic };
+    private readonly RigidBody[] toys;
 
     public RawJitterPile(IReadOnlyList<PileBody> bodies)
     {
         // Bodies and shapes are made in the order our layer makes them (the engine numbers both
         // from one counter and pairs shapes by number), so both worlds step the very same pile.
-        var toys = new RigidBody[bodies.Count];
+        toys = new RigidBody[bodies.Count];
         for (var i = 0; i < toys.Length; i++)
         {
             toys[i] = world.CreateRigidBody();
+            toys[i].Friction = Friction;
+            toys[i].DeactivationTime = RestingTime;
             toys[i].Position = bodies[i].Position;
             // Normalized as a transform stores it.
             toys[i].Orientation = Quaternion.Normalize(bodies[i].Rotation);
@@ -28,6 +42,7 @@ internal sealed class RawJitterPile : IDisposable
             var wall = world.CreateRigidBody();
             wall.Position = center;
             wall.MotionType = MotionType.Static;
+            wall.Friction = Friction;
             wall.AddShape(new BoxShape(size), MassInertiaUpdateMode.Preserve);
         }
         for (var i = 0; i < toys.Length; i++)
@@ -40,7 +55,16 @@ internal sealed class RawJitterPile : IDisposable
         }
     }
 
-    public void Step() => world.Step(1f / 60f, multiThread: false);
+    public void Step()
+    {
+        // Rolling resistance: a body touching something loses spin faster.
+        foreach (var toy in toys)
+        {
+            var angular = toy.Contacts.Count > 0 ? AngularDamping + RollingResistance : AngularDamping;
+            toy.Damping = (LinearDamping * StepSeconds, angular * StepSeconds);
+        }
+        world.Step(StepSeconds, multiThread: false);
+    }
 
     public void Dispose() => world.Dispose();
 
