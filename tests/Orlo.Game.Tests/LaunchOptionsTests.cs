@@ -1,0 +1,49 @@
+namespace Orlo.Game.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (options, error) = LaunchOptions.Parse(
+            ["--data-dir", "/tmp/p", "--scene", "ActionPhase", "--level", "2", "--seed", "-7", "--autoplay",
+             "--screenshot", "shot.png", "--screenshot-after", "2.5", "--quit-after", "10"]);
+
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "/tmp/p",
+            Scene = "ActionPhase",
+            Level = 2,
+            Seed = -7,
+            AutoPlay = true,
+            ScreenshotPath = "shot.png",
+            ScreenshotAfter = 2.5f,
+            QuitAfter = 10f,
+        }, options);
+    }
+
+    [Theory]
+    [InlineData("--level", "0", "--level needs a whole number of 1 or more.")]
+    [InlineData("--level", "two", "--level needs a whole number of 1 or more.")]
+    [InlineData("--seed", "99999999999", "--seed is out of range.")]
+    [InlineData("--quit-after", "-1", "--quit-after needs a number of seconds.")]
+    [InlineData("--scene", null, "--scene needs a value.")]
+    [InlineData("--fast", null, "Unknown option --fast.")]
+    public void A_bad_option_gives_a_clear_error(string name, string? value, string expected)
+    {
+        var (options, error) = LaunchOptions.Parse(value == null ? [name] : [name, value]);
+
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Help_asks_for_the_usage_text()
+    {
+        var (options, error) = LaunchOptions.Parse(["--help"]);
+
+        Assert.Null(options);
+        Assert.Equal("", error);
+    }
+}
