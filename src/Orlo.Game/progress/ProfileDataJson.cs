@@ -161,22 +161,10 @@ internal static class ProfileDataJson
         }
     }
 
-    private static Dictionary<string, Boosterconfig> ReadBoosterInventory(JsonElement value)
-    {
-        var inventory = new Dictionary<string, Boosterconfig>(StringComparer.Ordinal);
-        if (value.ValueKind == JsonValueKind.Null)
-        {
-            return inventory;
-        }
-        foreach (var entry in RequireObject(value, "boosterInventory").EnumerateObject())
-        {
-            var booster = RequireObject(entry.Value, "boosterInventory entry");
-            inventory[entry.Name] = new Boosterconfig(
-                booster.TryGetProperty("isActive", out var active) && active.GetBoolean(),
-                booster.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0);
-        }
-        return inventory;
-    }
+    private static Dictionary<string, Boosterconfig> ReadBoosterInventory(JsonElement value) =>
+        ReadMap(value, "boosterInventory", booster => new Boosterconfig(
+            booster.TryGetProperty("isActive", out var active) && active.GetBoolean(),
+            booster.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0));
 
     private static List<LevelResult> ReadHistory(JsonElement value)
     {
@@ -200,21 +188,24 @@ internal static class ProfileDataJson
         return history;
     }
 
-    private static Dictionary<string, StoreProperty> ReadStoreProperties(JsonElement value)
+    private static Dictionary<string, StoreProperty> ReadStoreProperties(JsonElement value) =>
+        ReadMap(value, "storeProperties", property => new StoreProperty(
+            property.TryGetProperty("nextTime", out var nextTime) ? nextTime.GetInt64() : 0,
+            property.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0));
+
+    /// <summary>An object of id → entry objects; null reads as an empty map.</summary>
+    private static Dictionary<string, T> ReadMap<T>(JsonElement value, string name, Func<JsonElement, T> readEntry)
     {
-        var properties = new Dictionary<string, StoreProperty>(StringComparer.Ordinal);
+        var map = new Dictionary<string, T>(StringComparer.Ordinal);
         if (value.ValueKind == JsonValueKind.Null)
         {
-            return properties;
+            return map;
         }
-        foreach (var entry in RequireObject(value, "storeProperties").EnumerateObject())
+        foreach (var entry in RequireObject(value, name).EnumerateObject())
         {
-            var property = RequireObject(entry.Value, "storeProperties entry");
-            properties[entry.Name] = new StoreProperty(
-                property.TryGetProperty("nextTime", out var nextTime) ? nextTime.GetInt64() : 0,
-                property.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0);
+            map[entry.Name] = readEntry(RequireObject(entry.Value, name + " entry"));
         }
-        return properties;
+        return map;
     }
 
     private static string? ProtectedText(JsonElement value, string name) => value.ValueKind switch

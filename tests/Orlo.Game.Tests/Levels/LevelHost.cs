@@ -1,12 +1,11 @@
 using System.Numerics;
 using Orlo.Engine.Audio;
 using Orlo.Engine.Hosting;
-using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
+using Orlo.Gameplay.Bot;
 using Orlo.Gameplay.Core;
 using Orlo.Progress;
-using Orlo.Scenes;
 using Quorvane;
 
 namespace Orlo.Game.Tests.Levels;
@@ -89,17 +88,5 @@ internal sealed class LevelHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private Vector2? PointerOn(Toy toy)
-    {
-        foreach (var lift in new[] { 0.2f, 0f, 0.4f })
-        {
-            var screen = Camera.WorldToScreenPoint(toy.Transform.Position + new Vector3(0f, lift, 0f));
-            var point = new Vector2(screen.X, screen.Y);
-            if (Physics.Raycast(Camera.ScreenPointToRay(point), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy)
-            {
-                return point;
-            }
-        }
-        return null;
-    }
+    private Vector2? PointerOn(Toy toy) => PointerAim.OnToy(Camera, toy);
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Input;
-using Orlo.Engine.Mathematics;
 using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
@@ -109,28 +108,7 @@ public sealed class AutoPlayer : Component
 
     private bool IsPickable(Toy toy) => PickPoint(toy) != null;
 
-    /// <summary>A screen point whose ray meets this toy first, if any.</summary>
-    private Vector2? PickPoint(Toy toy)
-    {
-        if (mainCamera == null)
-        {
-            return null;
-        }
-        // The toy's origin can be empty space (a horseshoe, a lamp on its side), so its colliders are aimed at too.
-        var centre = toy.Transform.Position;
-        var aims = new[] { centre + new Vector3(0f, 0.25f, 0f), centre, centre + new Vector3(0f, 0.45f, 0f) }
-            .Concat(toy.SceneObject.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger).Select(c => c.Bounds.Center));
-        foreach (var aim in aims)
-        {
-            var screen = mainCamera.WorldToScreenPoint(aim);
-            var point = new Vector2(screen.X, screen.Y);
-            if (Physics.Raycast(mainCamera.ScreenPointToRay(point), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy)
-            {
-                return point;
-            }
-        }
-        return null;
-    }
+    private Vector2? PickPoint(Toy toy) => mainCamera == null ? null : PointerAim.OnToy(mainCamera, toy);
 
     private Vector2 OverGate() => ScreenOfHoverPoint(gate!.Transform.Position);
 
