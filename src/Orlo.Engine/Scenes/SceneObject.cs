@@ -189,12 +189,9 @@ public sealed class SceneObject
             return;
         }
         Scene.RemoveRoot(this);
-        Scene = scene;
+        // The whole subtree moves: a grandchild left behind would end with the old scene.
+        SetSceneRecursive(scene);
         scene.AddRoot(this);
-        foreach (var child in Transform.Children)
-        {
-            child.SceneObject.Scene = scene;
-        }
     }
 
     internal void OnParentChanged(bool wasRoot, bool wasActive)

@@ -125,6 +125,34 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void An_object_kept_across_loads_takes_its_whole_subtree_along()
+    {
+        using var host = HeadlessHost.Create();
+        var scenes = host.Context.Scenes;
+        SceneObject grandchild = null!;
+        scenes.Register("One", _ =>
+        {
+            var kept = new SceneObject("Kept");
+            var child = new SceneObject("Child");
+            child.Transform.SetParent(kept.Transform, worldPositionStays: false);
+            grandchild = new SceneObject("Grandchild");
+            grandchild.Transform.SetParent(child.Transform, worldPositionStays: false);
+            SceneObject.DontDestroyOnLoad(kept);
+        });
+        scenes.Register("Two", _ => new SceneObject("Fresh"));
+
+        host.LoadScene("One");
+        host.LoadScene("Two");
+        // Once detached, an object that stayed behind would become a root of the unloaded scene.
+        grandchild.Transform.SetParent(null, worldPositionStays: true);
+        host.Step();
+
+        Assert.Equal(scenes.Persistent, grandchild.Scene);
+        Assert.False(grandchild.IsDestroyed);
+        Assert.Same(grandchild, SceneObject.Find("Grandchild"));
+    }
+
+    [Fact]
     public void Template_copies_are_named_as_clones_and_wake_after_they_are_built()
     {
         using var host = HeadlessHost.Create();
