@@ -16,16 +16,27 @@ namespace Orlo.Engine.Hosting;
 
 /// <summary>
 /// One running game: its clock, scenes, physics, input, assets, store and singletons. The static
-/// facades (Time, Pointer, Resources, PlayerPrefs, Log…) reach the context of the calling flow,
-/// so several games (tests) can run side by side in one process.
+/// facades (Time, Pointer, Resources, PlayerPrefs, Log…) reach the game of the calling thread,
+/// so several games (tests) can run side by side in one process, each on a thread of its own.
+/// The game belongs to the thread that made it current: work on any other thread sees no game
+/// and hands its results back through <see cref="Dispatcher"/>.
 /// </summary>
 public sealed class EngineContext
 {
-    private static readonly AsyncLocal<EngineContext?> current = new();
-    private readonly List<Exception> unhandled = [];
+    // Per thread, not per async flow: a pool thread must never inherit the game of its caller.
+    [ThreadStatic]
+    private static EngineContext? current;
 
+    private readonly List<Exception> unhandled = [];
+    private readonly TimeState time;
+    private readonly KeyValueStore prefs;
+    private readonly SceneManager scenes;
+    private readonly int mainThreadId;
+
+    /// <summary>Builds a game that belongs to the calling thread.</summary>
     public EngineContext(EngineOptions options)
     {
+        mainThreadId = Environment.CurrentManagedThreadId;
         Options = options;
         DataFolder = options.DataFolder;
         WallClock = options.WallClock;
@@ -35,21 +46,22 @@ public sealed class EngineContext
         Audio = options.Audio;
         InputSource = options.Input;
         Random = new GameRandom(options.Seed);
-        Time = new TimeState();
-        Prefs = new KeyValueStore(DataFolder, Log);
+        time = new TimeState();
+        prefs = new KeyValueStore(DataFolder, Log);
         Assets = new AssetStore(options.ContentRoot);
         Lifecycle = new ComponentLifecycle(this);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenManager(Time);
-        Scenes = new SceneManager(this);
+        Tweens = new TweenManager(time);
+        scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
     }
 
-    /// <summary>The context of the calling flow; throws when no game runs there.</summary>
-    public static EngineContext Current => current.Value ?? throw new InvalidOperationException("No game is running on this thread: create a host first.");
+    /// <summary>The game of the calling thread; throws when no game runs there.</summary>
+    public static EngineContext Current => current ?? throw new InvalidOperationException(
+        "No game is running on this thread: create a host first, or hand the work back to the main thread through the dispatcher.");
 
-    public static EngineContext? CurrentOrNull => current.Value;
+    public static EngineContext? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
     public DataFolder DataFolder { get; }
@@ -60,10 +72,37 @@ public sealed class EngineContext
     public IAudioBackend Audio { get; }
     public IInputSource InputSource { get; }
     public GameRandom Random { get; }
-    public TimeState Time { get; }
-    public KeyValueStore Prefs { get; }
+    /// <summary>The clock of the frames; main thread only.</summary>
+    public TimeState Time
+    {
+        get
+        {
+            CheckMainThread("The frame clock");
+            return time;
+        }
+    }
+
+    /// <summary>The key-value store; main thread only.</summary>
+    public KeyValueStore Prefs
+    {
+        get
+        {
+            CheckMainThread("The key-value store");
+            return prefs;
+        }
+    }
+
     public AssetStore Assets { get; }
-    public SceneManager Scenes { get; }
+
+    /// <summary>The scenes; main thread only.</summary>
+    public SceneManager Scenes
+    {
+        get
+        {
+            CheckMainThread("The scene manager");
+            return scenes;
+        }
+    }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public InputState Input { get; } = new();
@@ -85,8 +124,26 @@ public sealed class EngineContext
     internal RoutineScheduler Routines { get; }
     internal TweenManager Tweens { get; }
 
-    /// <summary>Makes this the context of the calling flow (and of work it starts).</summary>
-    public void MakeCurrent() => current.Value = this;
+    /// <summary>True on the thread that runs this game's frames.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    /// <summary>Makes this the game of the calling thread, which must be the thread that built it.</summary>
+    public void MakeCurrent()
+    {
+        CheckMainThread("Running the game");
+        current = this;
+    }
+
+    /// <summary>Fails loudly when called off the main thread: the scene, time and storage belong to it.</summary>
+    /// <exception cref="InvalidOperationException">The caller runs on another thread.</exception>
+    public void CheckMainThread(string what)
+    {
+        if (!IsMainThread)
+        {
+            throw new InvalidOperationException(
+                $"{what} belongs to the game's main thread (thread {mainThreadId}), not thread {Environment.CurrentManagedThreadId}: hand the work back through the dispatcher.");
+        }
+    }
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -97,6 +154,4 @@ public sealed class EngineContext
         lock (unhandled) unhandled.Add(e);
         Log.Write(LogLevel.Error, $"{where}: {e}");
     }
-
-    internal static void ClearCurrent() => current.Value = null;
 }

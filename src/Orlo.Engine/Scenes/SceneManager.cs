@@ -42,6 +42,7 @@ public sealed class SceneManager
     /// <summary>Loads the scene now.</summary>
     public Scene LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        context.CheckMainThread("Loading a scene");
         if (!builders.TryGetValue(sceneName, out var builder))
         {
             throw new ArgumentException($"No scene named '{sceneName}' is registered.", nameof(sceneName));
@@ -79,6 +80,7 @@ public sealed class SceneManager
     /// <summary>Loads the scene at the start of the next frame.</summary>
     public SceneLoadOperation LoadSceneAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        context.CheckMainThread("Loading a scene");
         if (!builders.ContainsKey(sceneName))
         {
             throw new ArgumentException($"No scene named '{sceneName}' is registered.", nameof(sceneName));
@@ -90,6 +92,7 @@ public sealed class SceneManager
 
     public void UnloadScene(string sceneName)
     {
+        context.CheckMainThread("Unloading a scene");
         foreach (var scene in loaded.Where(s => s.Name == sceneName).ToArray())
         {
             Unload(scene);
