@@ -110,7 +110,7 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>Queues a PNG of the frame being drawn; false, logged, for a path that cannot be a file.</summary>
-    internal bool RequestScreenshot(string path, Logger log)
+    public bool RequestScreenshot(string path, Logger log)
     {
         try
         {
@@ -124,12 +124,14 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    internal void Request(ScreenSnapshot snapshot)
+    public ScreenSnapshot RequestSnapshot(float blurRadius)
     {
+        var snapshot = new ScreenSnapshot(this, blurRadius);
         if (!shutDown)
         {
             pendingSnapshots.Add(snapshot);
         }
+        return snapshot;
     }
 
     internal void Forget(ScreenSnapshot snapshot)

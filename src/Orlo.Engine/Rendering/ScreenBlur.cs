@@ -11,11 +11,6 @@ public static class ScreenBlur
     /// Asks for a blurred picture of this frame's 3D scene (without the UI, so the popup that
     /// asks is not in its own backdrop). Ready once the frame has been drawn.
     /// </summary>
-    public static ScreenSnapshot Capture(float radius = DefaultRadius)
-    {
-        var renderer = EngineContext.Current.Renderer as RaylibRenderer;
-        var snapshot = new ScreenSnapshot(renderer, Math.Clamp(radius, 1f, 100f));
-        renderer?.Request(snapshot);
-        return snapshot;
-    }
+    public static ScreenSnapshot Capture(float radius = DefaultRadius) =>
+        EngineContext.Current.Renderer.RequestSnapshot(Math.Clamp(radius, 1f, 100f));
 }

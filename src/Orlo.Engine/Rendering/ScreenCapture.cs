@@ -1,5 +1,4 @@
 using Orlo.Engine.Hosting;
-using Orlo.Engine.Logging;
 
 namespace Orlo.Engine.Rendering;
 
@@ -14,11 +13,6 @@ public static class ScreenCapture
     public static bool Save(string path)
     {
         var context = EngineContext.Current;
-        if (context.Renderer is not RaylibRenderer renderer)
-        {
-            context.Log.Write(LogLevel.Warning, $"[ScreenCapture] There is no window to capture, so '{path}' was not written.");
-            return false;
-        }
-        return renderer.RequestScreenshot(path, context.Log);
+        return context.Renderer.RequestScreenshot(path, context.Log);
     }
 }

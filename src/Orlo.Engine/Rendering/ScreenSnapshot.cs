@@ -5,8 +5,8 @@ namespace Orlo.Engine.Rendering;
 
 /// <summary>
 /// A blurred picture of the 3D scene taken at one frame, for a popup's backdrop. It becomes ready
-/// at the end of the frame after it was asked for; without a window it never does, and a popup
-/// falls back to a plain tint. Dispose it when the popup closes.
+/// at the end of the frame after it was asked for; without a window it is ready at once and blank
+/// (no pixels), and a popup falls back to a plain tint. Dispose it when the popup closes.
 /// </summary>
 public sealed class ScreenSnapshot : IDisposable
 {
@@ -39,7 +39,7 @@ public sealed class ScreenSnapshot : IDisposable
     /// </summary>
     internal void Draw(float x, float y, float width, float height, Mathematics.Color tint)
     {
-        if (!IsReady || IsDisposed)
+        if (!IsReady || IsDisposed || target.Id == 0)
         {
             return;
         }

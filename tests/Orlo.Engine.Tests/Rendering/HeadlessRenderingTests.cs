@@ -41,7 +41,7 @@ public sealed class HeadlessRenderingTests
     }
 
     [Fact]
-    public void Screenshots_and_backdrops_decline_politely()
+    public void Screenshots_decline_politely_and_backdrops_come_back_blank_and_ready()
     {
         using var host = HeadlessHost.Create();
         using var log = host.Context.Log.Capture();
@@ -53,6 +53,7 @@ public sealed class HeadlessRenderingTests
 
         Assert.False(File.Exists(path));
         Assert.True(log.Contains("[ScreenCapture]", LogLevel.Warning));
-        Assert.False(backdrop.IsReady);
+        Assert.True(backdrop.IsReady);
+        Assert.Equal((0, 0), (backdrop.Width, backdrop.Height));
     }
 }
