@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Orlo.Engine.Audio;
 using Orlo.Engine.Device;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Storage;
+using Orlo.Engine.Timing;
 using Raylib_cs;
 
 namespace Orlo.Engine.Hosting;
@@ -109,12 +109,12 @@ public sealed class WindowHost : GameHost
     /// <summary>Runs frames until the window closes, the game quits or a timed end comes.</summary>
     public void Run()
     {
-        var clock = Stopwatch.StartNew();
+        var started = SystemWallClock.MonotonicSeconds;
         var previous = 0d;
         var screenshotAsked = false;
         while (!Raylib.WindowShouldClose() && !Context.QuitRequested)
         {
-            var now = clock.Elapsed.TotalSeconds;
+            var now = SystemWallClock.MonotonicSeconds - started;
             var frameSeconds = Context.Time.FrameCount > 0 ? now - previous : 1d / (window.TargetFps > 0 ? window.TargetFps : 60);
             previous = now;
             FollowWindow();

@@ -5,12 +5,15 @@ namespace Orlo.Game.Tests.Progress;
 
 public sealed class UtilsTests
 {
+    // Named like the game's stored records, whose members are written as they are named.
+#pragma warning disable IDE1006
     private sealed class Pose
     {
         public string name = "";
         public float[] angles = [];
         public Vector3 scale;
     }
+#pragma warning restore IDE1006
 
     [Fact]
     public void A_bare_array_round_trips_through_its_Items_wrapper()
