@@ -70,7 +70,7 @@ public sealed class WavFileTests
     [Fact]
     public void Resources_load_wave_sounds_and_log_what_they_cannot()
     {
-        var content = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var content = ScratchFolder.NewPath();
         var sounds = Directory.CreateDirectory(Path.Combine(content, "Sounds")).FullName;
         WavFile.Write(Path.Combine(sounds, "Pop.wav"), new AudioClip("Pop", [0.1f, 0.2f], 44100));
         File.WriteAllBytes(Path.Combine(sounds, "Broken.wav"), "RIFF...."u8.ToArray());

@@ -24,7 +24,7 @@ public sealed class CameraAlignmentTests
     [InlineData(true)]
     public void Markers_appear_at_their_screen_points(bool orthographic)
     {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder(ScratchFolder.NewPath());
         var shot = folder.Combine("markers.png");
         Vector3 redAt, greenAt;
         using (var host = WindowHost.Create(new WindowOptions { Antialiasing = false, ScreenshotAfterSeconds = 0.3, ScreenshotPath = shot }, folder))

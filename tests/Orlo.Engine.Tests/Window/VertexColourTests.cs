@@ -25,7 +25,7 @@ public sealed class VertexColourTests
     [WindowFact]
     public void Vertex_colours_times_the_material_colour_reach_the_screen()
     {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder(ScratchFolder.NewPath());
         var shot = folder.Combine("colours.png");
         var baked = MeshCombiner.Combine("pair",
         [

@@ -14,7 +14,7 @@ public sealed class WindowRunTests
     [InlineData("a timed quit after half a second", 0.5, null)]
     public void A_run_ends_when_the_game_quits_or_its_time_is_up(string ending, double? quitAfterSeconds, int? quitOnFrame)
     {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder(ScratchFolder.NewPath());
         QuitRecorder recorder;
         using (var host = WindowHost.Create(new WindowOptions { QuitAfterSeconds = quitAfterSeconds ?? 20 }, folder))
         {

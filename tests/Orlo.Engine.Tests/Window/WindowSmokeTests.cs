@@ -15,7 +15,7 @@ public sealed class WindowSmokeTests
     [WindowFact]
     public void The_window_draws_falling_lit_toys_under_the_ui_and_writes_a_screenshot()
     {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder(ScratchFolder.NewPath());
         var shot = keptScreenshot ?? folder.Combine("smoke.png");
         SmokeDirector director;
         using (var host = WindowHost.Create(new WindowOptions { ScreenshotAfterSeconds = 3.5, ScreenshotPath = shot }, folder))

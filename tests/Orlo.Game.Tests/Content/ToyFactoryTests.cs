@@ -60,7 +60,7 @@ public sealed class ToyFactoryTests
     [Fact]
     public void ABrokenToyFileLoadsAsNothingAndIsLoggedByName()
     {
-        var content = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var content = ScratchFolder.NewPath();
         Directory.CreateDirectory(Path.Combine(content, "Toys"));
         File.WriteAllText(Path.Combine(content, "Toys", "Spinner.json"), ToyDefinitionReaderTests.VALID.Replace("\"torus\"", "\"pyramid\"", StringComparison.Ordinal));
         using var host = HeadlessHost.Create(contentRoot: content);

@@ -24,10 +24,10 @@ public sealed class ToyGalleryTests
     private static readonly Color Background = Color.FromHex("#DCE6F2");
     private static readonly string? keptShot = Environment.GetEnvironmentVariable("ORLO_GALLERY_SHOT");
 
-    [DisplayFact]
+    [WindowFact]
     public void EveryKindDrawsInTheWindow()
     {
-        var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
+        var folder = new DataFolder(ScratchFolder.NewPath());
         var shot = keptShot ?? folder.Combine("gallery.png");
         var names = ToyContent.Catalogue().packs.SelectMany(p => p.toys).ToList();
         List<Vector2> centres;

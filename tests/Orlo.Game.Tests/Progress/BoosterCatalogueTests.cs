@@ -74,7 +74,7 @@ public sealed class BoosterCatalogueTests
     [Fact]
     public void Later_remote_changes_reach_the_cache_and_the_catalogue_of_the_next_offline_start()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.NewPath();
         using (ProgressKit.StartedHost(folder))
         {
             ProgressKit.Deliver("IAP.Boosters.Booster3", RemoteConfigurationTests.BoosterEntry(GameConstants.MAGNET, cost: 150, keyword: "Magnet"));

@@ -15,7 +15,7 @@ public sealed class PlayerProfileTests
     [Fact]
     public void A_new_installation_starts_from_the_defaults_with_a_fixed_random_nickname()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.NewPath();
         string nickName;
         using (ProgressKit.StartedHost(folder))
         {

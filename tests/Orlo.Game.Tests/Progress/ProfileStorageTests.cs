@@ -19,7 +19,7 @@ public sealed class ProfileStorageTests
     [Fact]
     public void A_saved_profile_loads_back_equal_member_for_member_after_a_restart()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.NewPath();
         var record = ProgressKit.FullRecord();
         string written;
         using (ProgressKit.Host(folder))

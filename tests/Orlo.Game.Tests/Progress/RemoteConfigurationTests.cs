@@ -55,7 +55,7 @@ public sealed class RemoteConfigurationTests
     [Fact]
     public void A_cached_remote_value_restores_on_an_offline_start()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.NewPath();
         using (ProgressKit.StartedHost(folder))
         {
             ProgressKit.Deliver("Player.MaxLives", 7);
@@ -75,7 +75,7 @@ public sealed class RemoteConfigurationTests
     [Fact]
     public void Level_templates_read_back_from_the_cache_file_are_the_same_templates()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        var folder = ScratchFolder.NewPath();
         List<string> before;
         using (ProgressKit.StartedHost(folder))
         {

@@ -1,6 +1,6 @@
 using Orlo.Engine.Hosting;
 
-namespace Orlo.Engine.Tests.Window;
+namespace Orlo.TestSupport;
 
 /// <summary>A test that opens the real window; skipped where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Orlo.Engine.Tests.Window;
+namespace Orlo.TestSupport;
 
 /// <summary>
 /// Points ALSA at a device that takes sound and plays nothing, so the real audio backend runs on
 /// a machine without a sound card and tests never make a noise where there is one.
 /// </summary>
-internal static class NullSoundDevice
+public static class NullSoundDevice
 {
     public static void Use()
     {

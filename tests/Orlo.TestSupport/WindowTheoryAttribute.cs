@@ -1,6 +1,6 @@
 using Orlo.Engine.Hosting;
 
-namespace Orlo.Engine.Tests.Window;
+namespace Orlo.TestSupport;
 
 /// <summary>A table of window cases; skipped where there is no display to open the window on.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute

@@ -1,4 +1,4 @@
-namespace Orlo.Engine.Tests.Window;
+namespace Orlo.TestSupport;
 
 /// <summary>A test of a Linux-only stand-in; skipped elsewhere.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
