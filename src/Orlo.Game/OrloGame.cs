@@ -39,20 +39,19 @@ public static class OrloGame
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
     }
 
-    /// <summary>The offline start: the saved profile, and the remote values from their cache or their defaults.</summary>
-    public static void LoadOfflineState()
+    /// <summary>The offline start: the remote values from their cache or their defaults.</summary>
+    public static void LoadOfflineState(GameServices services)
     {
-        var profile = PlayerProfile.Instance;
-        var crm = CRM.Instance;
+        var crm = services.CRM;
         if (crm.ExistSaveFile())
         {
             crm.Load();
-            BoosterManager.Instance.LoadFromCache();
+            services.BoosterManager.LoadFromCache();
             return;
         }
         crm.DefineLeanplumVariables();
         crm.UpdateCache();
-        profile.LoadDefaultBoosterInventory();
+        services.PlayerProfile.LoadDefaultBoosterInventory();
     }
 
     /// <summary>Sets the game up, applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
@@ -62,11 +61,13 @@ public static class OrloGame
         return Launch(context, launch);
     }
 
-    /// <summary>Everything before the first scene: registrations and the offline start.</summary>
-    public static void Prepare(EngineContext context)
+    /// <summary>Everything before the first scene: registrations, the game's services and the offline start.</summary>
+    public static GameServices Prepare(EngineContext context)
     {
         Configure(context);
-        LoadOfflineState();
+        var services = GameServices.Compose(context);
+        LoadOfflineState(services);
+        return services;
     }
 
     /// <summary>Applies the launch choices and loads the first scene; false when that scene does not exist.</summary>

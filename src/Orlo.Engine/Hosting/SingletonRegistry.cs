@@ -8,7 +8,30 @@ public sealed class SingletonRegistry
 {
     private readonly object gate = new();
     private readonly Dictionary<Type, object> instances = [];
+    private readonly List<Type> order = [];
 
+    /// <summary>The types in the order they were added: the order in which the game built its services.</summary>
+    public IReadOnlyList<Type> Order
+    {
+        get { lock (gate) return order.ToArray(); }
+    }
+
+    /// <summary>Keeps a service that was just built; a second one of the same type is refused.</summary>
+    /// <exception cref="InvalidOperationException">One of that type is held already.</exception>
+    public T Add<T>(T instance) where T : class
+    {
+        lock (gate)
+        {
+            if (!instances.TryAdd(typeof(T), instance))
+            {
+                throw new InvalidOperationException($"{typeof(T).Name} is built once per game and already exists.");
+            }
+            order.Add(typeof(T));
+            return instance;
+        }
+    }
+
+    /// <summary>Bookkeeping of the engine's own (a component singleton's slot, for example), made on first use.</summary>
     public T GetOrCreate<T>(Func<T> create) where T : class
     {
         lock (gate)
@@ -28,22 +51,6 @@ public sealed class SingletonRegistry
         lock (gate)
         {
             return instances.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
-        }
-    }
-
-    /// <summary>Holds a value under a type key (a component singleton's current instance, for example).</summary>
-    public void Set<T>(T? value) where T : class
-    {
-        lock (gate)
-        {
-            if (value == null)
-            {
-                instances.Remove(typeof(T));
-            }
-            else
-            {
-                instances[typeof(T)] = value;
-            }
         }
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Orlo.Engine.Device;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Storage;
-using Orlo.Gameplay.UI;
 using Orlo.Utils;
 using Quorvane;
 
@@ -39,6 +38,9 @@ public sealed class CRM : Singleton<CRM>
     ];
 
     public CRMData cache = new();
+
+    /// <summary>Raised when an update of the values finds this build older than the required one.</summary>
+    public event Action? InvalidVersionFound;
 
     private RemoteVar<string>? minimumAndroidVersion;
     private RemoteVar<string>? minimumIOSVersion;
@@ -136,14 +138,14 @@ public sealed class CRM : Singleton<CRM>
 
     public void DefinePackUnlockNumber() => unlockNumber = Define("Level.unlock_number", 9);
 
-    /// <summary>Copies the current values into the cache, then asks for the update popup when this build is too old.</summary>
+    /// <summary>Copies the current values into the cache, then reports a build older than the required one.</summary>
     /// <exception cref="FormatException">A version text has a part that is not a number.</exception>
     public void UpdateCache()
     {
         CopyValuesToCache();
         if (!IsValidBuildVersion())
         {
-            PopupEventManager.Instance?.InvokePopupEvent(PopupType.INVALID_VERSION, true, false);
+            InvalidVersionFound?.Invoke();
         }
     }
 

@@ -27,12 +27,22 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
 
     private static readonly int[] AD_WATCH_MILESTONES = [20, 30, 40, 50, 75];
 
+    private readonly SkillModPool skillModPool;
+    private readonly CRM crm;
+    private readonly BoosterManager boosterManager;
+    private readonly ShopHandler shop;
+    private readonly ServerTime serverTime;
     private ProfileData data = new();
 
-    public PlayerProfile()
+    /// <summary>A profile with the default record; <see cref="Load"/> brings in the saved one.</summary>
+    public PlayerProfile(SkillModPool skillModPool, CRM crm, BoosterManager boosterManager, ShopHandler shop, ServerTime serverTime)
     {
-        SkillModPool.Instance.Historical = data.skModHistorical;
-        Load();
+        this.skillModPool = skillModPool;
+        this.crm = crm;
+        this.boosterManager = boosterManager;
+        this.shop = shop;
+        this.serverTime = serverTime;
+        skillModPool.Historical = data.skModHistorical;
     }
 
     // Level state and difficulty
@@ -46,13 +56,12 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     public uint CurrentLevelFails => data.currentLevelFails;
 
     /// <summary>The clock of the current level in seconds.</summary>
-    public float CurrentMatchDuration => CRM.Instance.GetBaseTimeForLevel(data.currentLevel, data.currentLevelTemplate, data.skillModifier);
+    public float CurrentMatchDuration => crm.GetBaseTimeForLevel(data.currentLevel, data.currentLevelTemplate, data.skillModifier);
 
     /// <summary>Records a won level, moves on to the next level and template and renews the skill modifier.</summary>
     public void HandleLevelCompleted(float timeUsed)
     {
-        var crm = CRM.Instance;
-        var pool = SkillModPool.Instance;
+        var pool = skillModPool;
         var wonLevel = data.currentLevel;
         if (wonLevel > 1)
         {
@@ -83,12 +92,12 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     {
         if (data.currentLevel > 1)
         {
-            var pool = SkillModPool.Instance;
+            var pool = skillModPool;
             pool.Add(new LevelResult(data.currentLevel, Result.FAIL, Ratio(pairsLeft, pairsTotal) + Ratio(timeUsed, CurrentMatchDuration)));
             data.skModHistorical = pool.Historical;
             data.currentLevelFails++;
         }
-        CRM.Instance.ResetLevelTemplate();
+        crm.ResetLevelTemplate();
     }
 
     // Lives
@@ -119,7 +128,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
         data.lives = Math.Max(0, data.lives - 1);
         if (NextLiveTime <= 0)
         {
-            NextLiveTime = BackendManager.Instance.GetServerTimeStamp() + (long)(CRM.Instance.GetTimeToUnlockNewLife() * MILLISECONDS_PER_MINUTE);
+            NextLiveTime = serverTime.GetServerTimeStamp() + (long)(crm.GetTimeToUnlockNewLife() * MILLISECONDS_PER_MINUTE);
         }
         TrackItemExchange("item", "life", data.lives);
     }
@@ -127,7 +136,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     /// <summary>Adds lives up to the maximum; full lives stop the countdown.</summary>
     public void AddLife(int lives)
     {
-        var maximum = CRM.Instance.GetMaxLives();
+        var maximum = crm.GetMaxLives();
         data.lives = Math.Clamp(data.lives + lives, 0, Math.Max(0, maximum));
         if (data.lives >= maximum)
         {
@@ -187,7 +196,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     /// <summary>Switches an owned booster of the catalogue on for the next level start, and saves.</summary>
     public bool ActivateBooster(string skuId)
     {
-        if (!data.boosterInventory.TryGetValue(skuId, out var booster) || booster.amount < 1 || BoosterManager.Instance.GetBooster(skuId).keyword == null)
+        if (!data.boosterInventory.TryGetValue(skuId, out var booster) || booster.amount < 1 || boosterManager.GetBooster(skuId).keyword == null)
         {
             return false;
         }
@@ -211,7 +220,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     public List<string> GetActivatedBoosters() => [.. data.boosterInventory.Where(b => b.Value.isActive).Select(b => b.Key)];
 
     /// <summary>True from the booster's unlock level on; a booster without a catalogue record is unlocked.</summary>
-    public bool IsBoosterUnlocked(string skuId) => data.currentLevel >= BoosterManager.Instance.GetUnlockLevel(skuId);
+    public bool IsBoosterUnlocked(string skuId) => data.currentLevel >= boosterManager.GetUnlockLevel(skuId);
 
     /// <summary>
     /// Gives a fresh profile what it lacks: the starting stock of every catalogue booster it does
@@ -219,7 +228,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     /// </summary>
     public void LoadDefaultBoosterInventory()
     {
-        if (BoosterManager.Instance.BoosterData is { } catalogue)
+        if (boosterManager.BoosterData is { } catalogue)
         {
             foreach (var (id, record) in catalogue)
             {
@@ -230,7 +239,6 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
         {
             return;
         }
-        var shop = ShopHandler.Instance;
         foreach (var item in shop.FreeShopItems)
         {
             data.storeProperties[item.skuid] = new StoreProperty(0, item.numberOfUses);
@@ -344,7 +352,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
         set
         {
             data = value;
-            SkillModPool.Instance.Historical = data.skModHistorical;
+            skillModPool.Historical = data.skModHistorical;
         }
     }
 
@@ -352,8 +360,8 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     public void SetProfileData(ProfileData playerCache)
     {
         data = playerCache.Clone();
-        data.NickName = data.NickName;
-        SkillModPool.Instance.Historical = data.skModHistorical;
+        data.StoreNickNameAgain();
+        skillModPool.Historical = data.skModHistorical;
     }
 
     public void SetDataVersion(uint value) => data.dataVersion = value;
@@ -382,7 +390,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
         {
             var loaded = ProfileDataJson.Read(Security.Decrypt(File.ReadAllBytes(ProfilePath)));
             data = loaded;
-            SkillModPool.Instance.Historical = data.skModHistorical;
+            skillModPool.Historical = data.skModHistorical;
         }
         catch (Exception e)
         {
@@ -400,7 +408,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     private static void TrackItemExchange(string type, string id, long total) =>
         QuorvaneSDK.Analytics.TrackItemExchange(new EconomyChange(type, id, total));
 
-    private static int MaximumUses(string itemId) => ShopHandler.Instance.TryGetItem(itemId, out var item) ? Math.Max(0, item.numberOfUses) : 0;
+    private int MaximumUses(string itemId) => shop.TryGetItem(itemId, out var item) ? Math.Max(0, item.numberOfUses) : 0;
 
     private void SetCoins(int balance)
     {

@@ -123,12 +123,16 @@ public sealed class ProfileData
         {
             if (!PlayerPrefs.HasKey(ProfileNickNameKey))
             {
-                PlayerPrefs.SetString(ProfileNickNameKey, "Player_" + GlobalRandom.Range(0, NICKNAME_NUMBER_LIMIT).ToString(CultureInfo.InvariantCulture));
+                // Its own unseeded draw: every installation gets its own name, and the level's seeded stream is left alone.
+                PlayerPrefs.SetString(ProfileNickNameKey, "Player_" + RandomNumberGenerator.GetInt32(0, NICKNAME_NUMBER_LIMIT).ToString(CultureInfo.InvariantCulture));
             }
             return PlayerPrefs.GetString(ProfileNickNameKey);
         }
         set => PlayerPrefs.SetString(ProfileNickNameKey, value);
     }
+
+    /// <summary>Writes the nickname back to the key-value store, fixing the default name first when there is none.</summary>
+    public void StoreNickNameAgain() => NickName = NickName;
 
     /// <summary>Every backend login and profile request asks for the profile, the statistics and the user data.</summary>
     public static ProfileRequestParameters RequestParameters() => new(GetPlayerProfile: true, GetPlayerStatistics: true, GetUserData: true);

@@ -11,7 +11,7 @@ namespace Orlo.Backend.QVSDK;
 /// level and coin analytics. Until the SDK has started its ad mediation, nothing is ever ready to
 /// show, so ad requests change nothing but the counters the rules keep.
 /// </summary>
-public sealed class QvsdkHandler : Singleton<QvsdkHandler>
+public sealed class QvsdkHandler(CRM crm, PlayerProfile profile) : Singleton<QvsdkHandler>
 {
     public const string GAME_LOOP_BANNER = "GAME_LOOP_BANNER";
     public const string GAME_LOOP = "GAME_LOOP";
@@ -38,9 +38,8 @@ public sealed class QvsdkHandler : Singleton<QvsdkHandler>
     /// <summary>The remote switches and the unlock level allow ads for this placement.</summary>
     public bool AreAdsEnable(string placement)
     {
-        var crm = CRM.Instance;
         return crm.EnableAds
-            && PlayerProfile.Instance.CurrentLevel >= crm.UnlockAdsLevel
+            && profile.CurrentLevel >= crm.UnlockAdsLevel
             && (placement != GAME_LOOP || crm.GameLoopAds);
     }
 
@@ -64,7 +63,7 @@ public sealed class QvsdkHandler : Singleton<QvsdkHandler>
         {
             return;
         }
-        PlayerProfile.Instance.IncrementAdsNumber();
+        profile.IncrementAdsNumber();
         QuorvaneSDK.Ads.ShowInterstitialAd(placement, null);
     }
 
@@ -75,7 +74,7 @@ public sealed class QvsdkHandler : Singleton<QvsdkHandler>
 
     public void ShowRewardedAd(string? placement)
     {
-        PlayerProfile.Instance.IncrementAdsNumber();
+        profile.IncrementAdsNumber();
         QuorvaneSDK.Ads.ShowRewardedVideoAd(placement ?? "", null);
     }
 

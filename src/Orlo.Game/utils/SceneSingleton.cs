@@ -4,10 +4,10 @@ using Orlo.Engine.Scenes;
 namespace Orlo.Utils;
 
 /// <summary>
-/// A scene component of which one exists. Asking for the instance when there is none creates a
-/// scene object named after the type that carries one, unless the game is quitting. A second copy
-/// that wakes while an instance exists destroys its own scene object. Whether the instance
-/// survives scene loads is each type's choice.
+/// A scene component of which one exists at a time. <see cref="Instance"/> is the one that woke
+/// first, or nothing: a scene or the game's composition builds it, never a look-up, and while the
+/// game quits there is none. A second copy that wakes while an instance exists destroys its own
+/// scene object. Whether the instance survives scene loads is each type's choice.
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
@@ -15,31 +15,27 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
     {
         get
         {
-            var state = State;
+            var context = EngineContext.Current;
+            var state = StateOf(context);
             lock (state)
             {
-                if (state.instance == null && !state.willBeDestroyed)
-                {
-                    var holder = new SceneObject(typeof(T).Name);
-                    state.instance = (T)holder.AddComponent((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
-                }
-                return state.instance;
+                return context.IsQuitting ? null : state.instance;
             }
         }
     }
 
     public static T? GetInstance() => Instance;
 
-    public static bool IsInitialized => State.instance != null;
+    public static bool IsInitialized => Instance != null;
 
     /// <summary>True for a copy that found another instance awake and is removing itself.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    private static SingletonState State => EngineContext.Current.Singletons.GetOrCreate(() => new SingletonState());
+    private static SingletonState StateOf(EngineContext context) => context.Singletons.GetOrCreate(() => new SingletonState());
 
     protected override void Awake()
     {
-        var state = State;
+        var state = StateOf(EngineContext.Current);
         lock (state)
         {
             if (state.instance != null && state.instance != this)
@@ -52,11 +48,9 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
         }
     }
 
-    protected override void OnApplicationQuit() => State.willBeDestroyed = true;
-
     protected override void OnDestroy()
     {
-        var state = State;
+        var state = StateOf(EngineContext.Current);
         lock (state)
         {
             if (state.instance == this)
@@ -69,6 +63,5 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
     private sealed class SingletonState
     {
         public T? instance;
-        public bool willBeDestroyed;
     }
 }

@@ -24,7 +24,7 @@ public sealed class ToyFactoryTests
     [MemberData(nameof(ToyContent.ToyNames), MemberType = typeof(ToyContent))]
     public void EveryKindBecomesAToyThatRestsOnItsOwnParts(string name)
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         ToyFactory.Register(host.Context.Assets);
         var definition = ToyContent.Read(name);
         new SceneObject("Floor").AddComponent<BoxCollider>(floor =>
@@ -63,7 +63,7 @@ public sealed class ToyFactoryTests
         var content = ScratchFolder.NewPath();
         Directory.CreateDirectory(Path.Combine(content, "Toys"));
         File.WriteAllText(Path.Combine(content, "Toys", "Spinner.json"), ToyDefinitionReaderTests.VALID.Replace("\"torus\"", "\"pyramid\"", StringComparison.Ordinal));
-        using var host = HeadlessHost.Create(contentRoot: content);
+        using var host = TestGame.Start(contentRoot: content);
         ToyFactory.Register(host.Context.Assets);
         using var log = host.Context.Log.Capture();
 

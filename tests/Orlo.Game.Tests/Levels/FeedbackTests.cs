@@ -14,7 +14,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Sound_switched_off_plays_and_loads_nothing_and_a_clip_loads_once_on_first_use()
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         var audio = (SilentAudioBackend)host.Context.Audio;
         var sounds = SoundManager.Instance;
 
@@ -35,7 +35,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Every_effect_has_its_clip_and_a_missing_one_is_logged_without_stopping_the_caller()
     {
-        using var host = HeadlessHost.Create(contentRoot: Path.Combine(Path.GetTempPath(), "orlo-empty-" + Guid.NewGuid().ToString("N")));
+        using var host = TestGame.Start(contentRoot: Path.Combine(Path.GetTempPath(), "orlo-empty-" + Guid.NewGuid().ToString("N")));
         using var log = host.Context.Log.Capture();
 
         SoundManager.Instance.Play(SoundManager.SoundList.COINS, 1f, 1f);
@@ -49,7 +49,7 @@ public sealed class FeedbackTests
     [InlineData(false, false)]
     public void A_button_with_haptic_feedback_vibrates_when_clicked_only_while_vibration_is_on(bool enabled, bool vibrates)
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         using var log = host.Context.Log.Capture();
         Vibration.Instance.HapticFeedbackEnabled = enabled;
         var canvas = new SceneObject("Canvas");

@@ -34,7 +34,7 @@ public sealed class SpawnerTests
     [Fact]
     public void Layers_alternate_between_the_two_staggered_grids_and_cover_every_toy()
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         var spawner = SpawnerOver(new Vector3(4.5f, 2f, 3.5f));
 
         var plain = spawner.GenerateGrid(false);
@@ -54,7 +54,7 @@ public sealed class SpawnerTests
     [InlineData(12, 12)]
     public void Random_points_never_repeat_and_the_list_s_last_point_comes_only_when_it_is_alone(int toys, int points)
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         var spawner = SpawnerOver(new Vector3(4.5f, 2f, 3.5f));
         var all = spawner.GeneratePositions(toys);
         Assert.Equal(points, all.Count);
@@ -77,7 +77,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_spawn_area_smaller_than_one_cell_fails_with_a_message_that_says_so()
     {
-        using var host = HeadlessHost.Create();
+        using var host = TestGame.Start();
         var spawner = SpawnerOver(new Vector3(0.5f, 2f, 3.5f));
 
         var error = Assert.Throws<LevelBuildException>(() => spawner.GeneratePositions(10));
@@ -112,7 +112,7 @@ public sealed class SpawnerTests
         var content = Path.Combine(Path.GetTempPath(), "orlo-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "Toys"));
         File.WriteAllText(Path.Combine(content, "Toys", "Broken.json"), "{ \"name\": ");
-        using var host = HeadlessHost.Create(contentRoot: content);
+        using var host = TestGame.Start(contentRoot: content);
         using var log = host.Context.Log.Capture();
         ToyFactory.Register(host.Context.Assets);
 

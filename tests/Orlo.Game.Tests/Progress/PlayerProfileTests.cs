@@ -106,6 +106,7 @@ public sealed class PlayerProfileTests
         File.WriteAllBytes(ProgressKit.ProfilePath, Orlo.Utils.Security.Encrypt($"{{\"currentLevel\":9,\"{member}\":\"not+protected==\"}}"));
         using var log = host.Context.Log.Capture();
         var profile = PlayerProfile.Instance;
+        profile.Load();
 
         Assert.Equal(9, profile.CurrentLevel);
         Assert.Equal((0, 0L, 0L), (profile.Coins, profile.UnlimitedLivesUntil, profile.NextLiveTime));

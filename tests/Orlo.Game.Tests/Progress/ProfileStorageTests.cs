@@ -105,8 +105,9 @@ public sealed class ProfileStorageTests
         using var host = ProgressKit.StartedHost();
         File.WriteAllBytes(ProgressKit.ProfilePath, content());
         using var log = host.Context.Log.Capture();
-
         var profile = PlayerProfile.Instance;
+
+        profile.Load();
 
         Assert.True(log.Contains("[PlayerProfile] The saved profile could not be loaded", LogLevel.Error), kind);
         Assert.Equal((1, 5, 0), (profile.CurrentLevel, profile.Lives, profile.Coins));

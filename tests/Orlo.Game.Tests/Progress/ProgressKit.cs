@@ -10,17 +10,7 @@ namespace Orlo.Game.Tests.Progress;
 internal static class ProgressKit
 {
     /// <summary>A fresh game (or a restart on the same data folder) running a build of the given version.</summary>
-    public static HeadlessHost Host(string? dataFolder = null, string appVersion = "1.0.10") =>
-        HeadlessHost.Create(dataFolder, configure: o => new EngineOptions
-        {
-            DataFolder = o.DataFolder,
-            ContentRoot = o.ContentRoot,
-            WallClock = o.WallClock,
-            Input = o.Input,
-            Log = o.Log,
-            Seed = o.Seed,
-            Device = new DeviceInfo { AppVersion = appVersion },
-        });
+    public static HeadlessHost Host(string? dataFolder = null, string appVersion = "1.0.10") => TestGame.Start(dataFolder, appVersion: appVersion);
 
     /// <summary>A game whose remote values stand at their defaults, as after the first start.</summary>
     public static HeadlessHost StartedHost(string? dataFolder = null, string appVersion = "1.0.10")

@@ -1,0 +1,28 @@
+using Orlo.Engine.Device;
+using Orlo.Engine.Hosting;
+using Quorvane;
+
+namespace Orlo.Game.Tests;
+
+/// <summary>The game's services on a headless host of their own, built the way the game builds them.</summary>
+internal static class TestGame
+{
+    /// <summary>
+    /// A game on its own data folder, manual clock and pile seed, running a build of the given
+    /// version, with remote values delivered before anything reads them.
+    /// </summary>
+    public static HeadlessHost Start(string? dataFolder = null, int seed = 0, string? contentRoot = null, DateTime? utcStart = null,
+        string appVersion = "1.0.10", IReadOnlyDictionary<string, object?>? remote = null)
+    {
+        var host = HeadlessHost.Create(dataFolder, seed, contentRoot, utcStart, o => o with
+        {
+            Device = new DeviceInfo { AppVersion = appVersion, Width = o.Device.Width, Height = o.Device.Height },
+        });
+        if (remote != null)
+        {
+            QuorvaneSDK.Services.RemoteVariables.Deliver(remote);
+        }
+        GameServices.Compose(host.Context);
+        return host;
+    }
+}
