@@ -19,12 +19,7 @@ public sealed partial class GameManager
     public ActivatedBoostersAnimation? boosterAnimations;
 
     private readonly Queue<IEnumerator> pairAnimations = new();
-    private int boosterPairsLeft;
-    private float freezeTime;
-    private bool addExtraTime;
-    private bool useMagnet;
     private bool isBoosterAnimationsRunning;
-    private uint addExtraTimeValue;
 
     /// <summary>True while one queued collect-a-pair animation runs.</summary>
     public bool IsCordinatorRuning { get; private set; }
@@ -32,35 +27,30 @@ public sealed partial class GameManager
     /// <summary>Input waits while the start-of-level booster animations run.</summary>
     public bool BlockInput => isBoosterAnimationsRunning;
 
-    public float FreezeTime => freezeTime;
+    public float FreezeTime => levelClock.FreezeTime;
 
+    /// <summary>Runs the boosters switched on before the level: the magnet's pairs and the extra time, with their animations.</summary>
     public void CheckForActivatedBoosters()
     {
-        var keys = playerProfile.GetActivatedBoosters();
-        if (keys.Count == 0)
+        var taken = levelBoosters!.TakeActivated();
+        if (taken.Count == 0)
         {
             isBoosterAnimationsRunning = false;
             return;
         }
-        foreach (var key in keys)
+        foreach (var booster in taken)
         {
-            var owned = playerProfile.BoosterInventory[key].amount > 0;
-            if (key == GameConstants.MAGNET && owned)
+            switch (booster.Kind)
             {
-                useMagnet = true;
-                MakeMagnetPairs((int)boosterManager.GetPowerUpValue(GameConstants.MAGNET));
-                timeUsed += boosterManager.GetTimeByBooster(GameConstants.MAGNET);
-            }
-            else if (key == GameConstants.EXTRA_TIME && owned)
-            {
-                addExtraTime = true;
-                addExtraTimeValue = 1;
-                AddExraTime(boosterManager.GetPowerUpValue(GameConstants.EXTRA_TIME));
-                timeUsed += boosterManager.GetTimeByBooster(GameConstants.EXTRA_TIME);
-            }
-            else
-            {
-                isBoosterAnimationsRunning = false;
+                case StartBoosterKind.Magnet:
+                    MakeMagnetPairs((int)booster.PowerUpValue);
+                    break;
+                case StartBoosterKind.ExtraTime:
+                    AddExraTime(booster.PowerUpValue);
+                    break;
+                default:
+                    isBoosterAnimationsRunning = false;
+                    break;
             }
         }
     }
@@ -68,47 +58,32 @@ public sealed partial class GameManager
     /// <summary>A booster button was pressed during play.</summary>
     public void ConsumeBooster(string skuIdToConsume)
     {
-        if (!playerProfile.BoosterInventory.TryGetValue(skuIdToConsume, out var entry) || entry.amount <= 0
-            || !playerProfile.IsBoosterUnlocked(skuIdToConsume) || currentState != State.PLAYING || isBoosterAnimationsRunning)
+        if (levelBoosters == null)
         {
             return;
         }
-        if (skuIdToConsume == GameConstants.FREEZE_TIME)
+        switch (levelBoosters.Consume(skuIdToConsume, acceptsInput: currentState == State.PLAYING && !isBoosterAnimationsRunning))
         {
-            freezeTime = boosterManager.GetPowerUpValue(skuIdToConsume);
-            SoundManager.Instance.Play(SoundManager.SoundList.FROST, 1f, 1f);
-            playerProfile.SetBoosterInventoryAmount(skuIdToConsume);
-            timeUsed += boosterManager.GetTimeByBooster(GameConstants.FREEZE_TIME);
-            freezeConsumed += 1;
+            case BoosterUse.Freeze:
+                SoundManager.Instance.Play(SoundManager.SoundList.FROST, 1f, 1f);
+                break;
+            case BoosterUse.CollectPair:
+                MakePairs((int)boosterManager.GetPowerUpValue(skuIdToConsume));
+                break;
         }
-        else if (skuIdToConsume == GameConstants.PAIR)
-        {
-            var n = (int)boosterManager.GetPowerUpValue(skuIdToConsume);
-            if (boosterPairsLeft >= n)
-            {
-                MakePairs(n);
-                playerProfile.SetBoosterInventoryAmount(skuIdToConsume);
-                boosterPairsLeft -= 1;
-            }
-            timeUsed += boosterManager.GetTimeByBooster(GameConstants.PAIR);
-            hintConsumed += 1;
-        }
-        playerProfile.Save(false);
     }
 
     public void MakeMagnetPairs(int numberOfPairs)
     {
         pairsLeft -= numberOfPairs;
         StartRoutine(AnimateMagnet(numberOfPairs));
-        playerProfile.SetBoosterInventoryAmount(GameConstants.MAGNET);
-        playerProfile.Save(false);
+        levelBoosters!.SpendAtStart(GameConstants.MAGNET);
     }
 
     public void AddExraTime(float timeToAdd)
     {
         StartRoutine(AnimateExtraTime(timeToAdd));
-        playerProfile.SetBoosterInventoryAmount(GameConstants.EXTRA_TIME);
-        playerProfile.Save(false);
+        levelBoosters!.SpendAtStart(GameConstants.EXTRA_TIME);
     }
 
     public bool MakePairs(int numberOfPairs)
@@ -137,14 +112,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Counts the freeze down in game time; the clock skips its ticks meanwhile.</summary>
-    public void FreezeTimerCheck()
-    {
-        if (freezeTime <= 0f)
-        {
-            return;
-        }
-        freezeTime -= Time.DeltaTime;
-    }
+    public void FreezeTimerCheck() => levelClock.CountFreezeDown(Time.DeltaTime);
 
     private IEnumerator Coordinator()
     {
@@ -200,14 +168,14 @@ public sealed partial class GameManager
         boosterAnimations?.FadeInExtraTime();
         for (var i = 0; i < 6; i++)
         {
-            timeLeft += timeToAdd / 6f;
+            levelClock.AddTime(timeToAdd / 6f);
             ShowTime(EXTRA_TIME_COLOR);
             yield return Wait.Seconds(0.25f);
         }
         yield return Wait.Seconds(1f);
         isBoosterAnimationsRunning = false;
         ShowTime(Color.White);
-        addExtraTime = false;
+        levelBoosters!.AddExtraTime = false;
         boosterAnimations?.DisableExtraTime();
     }
 

@@ -46,9 +46,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private State currentState;
     private int score;
-    private float timeLeft;
-    private float timeUsed;
-    private float maxTime;
+    private LevelClock levelClock = new(0f, 1f);
     private int pairsLeft;
     private Gate? gateComponent;
     public Spawner? spawnerComponent;
@@ -57,8 +55,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private Combo combo;
     private BoosterManager boosterManager = null!;
     private int lastLevel;
-    private uint freezeConsumed;
-    private uint hintConsumed;
+    private LevelBoosters? levelBoosters;
+    private InterstitialPacing? pacing;
     private bool isTimeOutPopupActive;
     private Routine? clock;
     private State lastState;
@@ -70,11 +68,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     public int Score => score;
 
-    public float TimeLeft => timeLeft;
+    public float TimeLeft => levelClock.TimeLeft;
 
-    public float TimeUsed => timeUsed;
+    public float TimeUsed => levelClock.TimeUsed;
 
-    public float MaxTime => maxTime;
+    public float MaxTime => levelClock.MaxTime;
 
     public int PairsLeft => pairsLeft;
 
@@ -111,12 +109,12 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             Log.Error($"[GameManager] Level {playerProfile.CurrentLevel} cannot be built: {e.Message}");
             return;
         }
-        pairsLeft = boosterPairsLeft = pairs;
-        timeLeft = maxTime = playerProfile.CurrentMatchDuration;
+        pairsLeft = pairs;
+        levelClock = new LevelClock(playerProfile.CurrentMatchDuration, CRM.Instance.SecondsPerClockTick(playerProfile.CurrentLevelFails));
+        levelBoosters = new LevelBoosters(playerProfile, boosterManager, levelClock) { BoosterPairsLeft = pairs };
         combo.Reset();
         score = 0;
         CheckForActivatedBoosters();
-        freezeConsumed = hintConsumed = 0;
         gateComponent.pairFoundEvent.AddListener(OnPairFound);
         PopupEventManager.Instance?.pauseResume.AddListener(HandlePauseResumeGame);
         if (fadeInTemplate != null)
@@ -129,12 +127,13 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             facade.LoadBanner(QvsdkHandler.GAME_LOOP_BANNER);
         }
-        programmedInterstitial = StartRoutine(PlayInterstitial());
+        pacing = new InterstitialPacing(facade, CRM.Instance);
+        pacing.ProgramInterstitial();
         QuorvaneSDK.Ads.OnInterstitialAdClosed += OnAdClosed;
         lastLevel = playerProfile.CurrentLevel;
         clock = StartRoutine(ClockRoutine());
         ShowTime(Color.White);
-        facade.TrackLevelStarted(playerProfile.CurrentLevel, timeLeft, spawnerComponent.initialPairs * 2, useMagnet ? 1u : 0u, addExtraTime ? 1u : 0u);
+        facade.TrackLevelStarted(playerProfile.CurrentLevel, levelClock.TimeLeft, spawnerComponent.initialPairs * 2, levelBoosters.UseMagnet ? 1u : 0u, levelBoosters.AddExtraTime ? 1u : 0u);
         playerProfile.LoseLife();
         levelStarted = true;
     }
@@ -143,13 +142,22 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     protected override void Update()
     {
-        if (!levelStarted || currentState != State.PLAYING)
+        if (!levelStarted)
+        {
+            return;
+        }
+        // The ad timer and cooldown run in game time, whatever the state.
+        pacing!.Advance(Time.DeltaTime);
+        if (currentState != State.PLAYING)
         {
             return;
         }
         FreezeTimerCheck();
-        RestartAdTimerWhenDue();
+        pacing.RestartAdTimerWhenDue();
     }
+
+    /// <summary>Starts a new ad timer of the level's interstitial pacing.</summary>
+    public void ProgramInterstitial() => pacing?.ProgramInterstitial();
 
     /// <summary>One pair made at the gate: score it, count it, and win on the last one.</summary>
     public void OnPairFound()
@@ -157,7 +165,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         UpdateScore();
         var wasLast = pairsLeft == 1;
         pairsLeft -= 1;
-        pairsToAd += 1;
+        pacing?.CountPair();
         if (wasLast)
         {
             currentState = State.LEVEL_WON;
@@ -168,7 +176,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             return;
         }
-        ShowInterstitialByPairsOrTime();
+        pacing?.ShowInterstitialByPairsOrTime();
     }
 
     public void HandlePauseResumeGame(bool shouldBePause)
@@ -200,7 +208,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>The player took extra time at the time-is-up popup: the clock is set (it stood at 0).</summary>
     public void ActivateExtraTime(float time)
     {
-        timeLeft = time;
+        levelClock.SetTime(time);
         currentState = State.PLAYING;
         isTimeOutPopupActive = false;
     }
@@ -209,7 +217,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public void OnTimeout()
     {
         currentState = State.LEVEL_LOST;
-        playerProfile.HandleLevelFailed(timeUsed, pairsLeft, spawnerComponent?.initialPairs ?? 0);
+        playerProfile.HandleLevelFailed(levelClock.TimeUsed, pairsLeft, spawnerComponent?.initialPairs ?? 0);
         TrackLoss("lost");
         isTimeOutPopupActive = false;
         Log.Info("[OnTimeout] currentState " + currentState);
@@ -293,37 +301,46 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
-    private void TrackLoss(string reason) =>
-        QvsdkHandler.Instance.TrackLevelLost(playerProfile.CurrentLevel, maxTime, timeUsed, (spawnerComponent?.initialPairs ?? 0) * 2,
-            (spawnerComponent?.initialPairs ?? 0) - pairsLeft, reason, useMagnet ? 1u : 0u, addExtraTimeValue, freezeConsumed, hintConsumed);
+    private void TrackLoss(string reason)
+    {
+        var boosters = levelBoosters!;
+        QvsdkHandler.Instance.TrackLevelLost(playerProfile.CurrentLevel, levelClock.MaxTime, levelClock.TimeUsed, (spawnerComponent?.initialPairs ?? 0) * 2,
+            (spawnerComponent?.initialPairs ?? 0) - pairsLeft, reason, boosters.UseMagnet ? 1u : 0u, boosters.AddExtraTimeValue, boosters.FreezeConsumed, boosters.HintConsumed);
+    }
 
     private void ShowTime(Color color)
     {
-        var (minutes, seconds) = FormatTime(timeLeft);
+        var (minutes, seconds) = FormatTime(levelClock.TimeLeft);
         UpdateTimerLabel(minutes, seconds, color);
     }
 
     private IEnumerator ClockRoutine()
     {
-        var waitSeconds = CRM.Instance.SecondsPerClockTick(playerProfile.CurrentLevelFails);
-        while (timeLeft > 0f)
+        while (!levelClock.IsUp)
         {
-            yield return Wait.Until(() => !addExtraTime);
+            yield return Wait.Until(() => !levelBoosters!.AddExtraTime);
             yield return Wait.Until(() => currentState == State.PLAYING);
-            yield return Wait.Seconds(waitSeconds);
-            if (freezeTime > 0f)
+            yield return Wait.Seconds(levelClock.SecondsPerTick);
+            if (!levelClock.Tick())
             {
                 continue;
             }
-            timeLeft = MathF.Max(timeLeft - 1f, 0f);
-            timeUsed += MathF.Min(1f, maxTime);
             ShowTime(Color.White);
-            if (timeLeft <= 0f)
+            if (levelClock.IsUp)
             {
                 ShowTimeOut();
                 isTimeOutPopupActive = true;
                 yield return Wait.Until(() => !isTimeOutPopupActive);
             }
+        }
+    }
+
+    /// <summary>An interstitial closed, whichever placement showed it: no in-level ad for the cooldown.</summary>
+    private void OnAdClosed()
+    {
+        if (!IsDestroyed && SceneObject.ActiveInHierarchy)
+        {
+            pacing?.OnAdClosed();
         }
     }
 
@@ -342,10 +359,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         playerProfile.AddLife(1);
         SoundManager.Instance.Play(SoundManager.SoundList.SFX_LEVEL_COMPLETE, 1f, 1f);
         var pairs = spawnerComponent?.initialPairs ?? 0;
-        QvsdkHandler.Instance.TrackLevelWon(playerProfile.CurrentLevel, maxTime, timeUsed, pairs * 2, pairs,
-            useMagnet ? 1u : 0u, addExtraTimeValue, freezeConsumed, hintConsumed);
+        var boosters = levelBoosters!;
+        QvsdkHandler.Instance.TrackLevelWon(playerProfile.CurrentLevel, levelClock.MaxTime, levelClock.TimeUsed, pairs * 2, pairs,
+            boosters.UseMagnet ? 1u : 0u, boosters.AddExtraTimeValue, boosters.FreezeConsumed, boosters.HintConsumed);
         yield return Wait.Seconds(2f);
-        playerProfile.HandleLevelCompleted(timeUsed);
+        playerProfile.HandleLevelCompleted(levelClock.TimeUsed);
         yield return Wait.RealSeconds(0.5f);
         HandlePopups();
     }
