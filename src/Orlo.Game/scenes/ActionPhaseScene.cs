@@ -40,7 +40,7 @@ public static class ActionPhaseScene
         BuildLight();
         BuildPlayArea();
         var gate = BuildGate();
-        var hud = BuildHud(out var timeLabel, out var scoreLabel, out var levelLabel);
+        BuildHud(out var timeLabel, out var scoreLabel, out var levelLabel);
         var (confettiLeft, confettiRight) = BuildConfetti();
 
         var level = new SceneObject("LevelController");
@@ -67,7 +67,6 @@ public static class ActionPhaseScene
             d.mainCamera = camera;
             d.gate = gate;
         });
-        _ = hud;
     }
 
     private static Camera BuildCamera()
