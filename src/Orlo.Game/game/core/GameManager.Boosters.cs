@@ -32,7 +32,7 @@ public sealed partial class GameManager
     /// <summary>Runs the boosters switched on before the level: the magnet's pairs and the extra time, with their animations.</summary>
     public void CheckForActivatedBoosters()
     {
-        var taken = levelBoosters!.TakeActivated();
+        var taken = levelBoosters!.TakeActivated(pairsLeft);
         if (taken.Count == 0)
         {
             isBoosterAnimationsRunning = false;

@@ -58,6 +58,8 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     private LevelBoosters? levelBoosters;
     private InterstitialPacing? pacing;
     private bool isTimeOutPopupActive;
+    // Pairs that landed while the level stood (the time-is-up popup): they count once play goes on.
+    private int pairsMadeWhileStopped;
     private Routine? clock;
     private State lastState;
     private bool levelStarted;
@@ -159,9 +161,17 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Starts a new ad timer of the level's interstitial pacing.</summary>
     public void ProgramInterstitial() => pacing?.ProgramInterstitial();
 
-    /// <summary>One pair made at the gate: score it, count it, and win on the last one.</summary>
+    /// <summary>One pair made at the gate: score it, count it, and win on the last one. Pairs count only in play.</summary>
     public void OnPairFound()
     {
+        if (currentState != State.PLAYING)
+        {
+            if (levelStarted && currentState == State.PAUSED)
+            {
+                pairsMadeWhileStopped++;
+            }
+            return;
+        }
         UpdateScore();
         var wasLast = pairsLeft == 1;
         pairsLeft -= 1;
@@ -191,18 +201,29 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         }
     }
 
+    /// <summary>Pauses a level in play; a level that is over, not started or at time-is-up stays as it is.</summary>
     public void PauseGame()
     {
+        if (!AcceptsPauseAndResume)
+        {
+            return;
+        }
         QvsdkHandler.Instance.LoadInterstitialAd(QvsdkHandler.GAME_LOOP_RESUME);
         currentState = State.PAUSED;
         Time.TimeScale = 0f;
     }
 
+    /// <summary>Resumes a paused level; never a level that is over or waiting at time-is-up.</summary>
     public void ResumeGame()
     {
+        if (!AcceptsPauseAndResume)
+        {
+            return;
+        }
         currentState = State.PLAYING;
         Time.TimeScale = 1f;
         QvsdkHandler.Instance.ShowInterstitialAd(QvsdkHandler.GAME_LOOP_RESUME);
+        CountPairsMadeWhileStopped();
     }
 
     /// <summary>The player took extra time at the time-is-up popup: the clock is set (it stood at 0).</summary>
@@ -211,6 +232,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         levelClock.SetTime(time);
         currentState = State.PLAYING;
         isTimeOutPopupActive = false;
+        CountPairsMadeWhileStopped();
     }
 
     /// <summary>The player declined extra time: the level is lost.</summary>
@@ -298,6 +320,16 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         if (currentState is not (State.LEVEL_WON or State.LEVEL_LOST))
         {
             TrackLoss("forfeit");
+        }
+    }
+
+    private bool AcceptsPauseAndResume => levelStarted && !isTimeOutPopupActive && currentState is State.PLAYING or State.PAUSED;
+
+    private void CountPairsMadeWhileStopped()
+    {
+        for (; pairsMadeWhileStopped > 0 && currentState == State.PLAYING; pairsMadeWhileStopped--)
+        {
+            OnPairFound();
         }
     }
 

@@ -26,18 +26,21 @@ public sealed class LevelBoosters(PlayerProfile profile, BoosterManager boosterM
 
     /// <summary>
     /// The switched-on boosters in the profile's order, each marked with what it does at the
-    /// start; the magnet and extra time (when owned) are credited to the used time now.
+    /// start; the magnet and extra time (when owned) are credited to the used time now. The
+    /// magnet leaves at least one of the level's <paramref name="levelPairs"/> to the player, or
+    /// a level it emptied could never be won; with nothing to take it is not used.
     /// </summary>
-    public List<StartBooster> TakeActivated()
+    public List<StartBooster> TakeActivated(int levelPairs)
     {
         var taken = new List<StartBooster>();
         foreach (var key in profile.GetActivatedBoosters())
         {
             var owned = profile.BoosterInventory[key].amount > 0;
-            if (key == GameConstants.MAGNET && owned)
+            var magnetPairs = key == GameConstants.MAGNET && owned ? MathF.Min(boosterManager.GetPowerUpValue(key), levelPairs - 1) : 0f;
+            if (magnetPairs >= 1f)
             {
                 UseMagnet = true;
-                taken.Add(new StartBooster(key, StartBoosterKind.Magnet, boosterManager.GetPowerUpValue(key)));
+                taken.Add(new StartBooster(key, StartBoosterKind.Magnet, magnetPairs));
             }
             else if (key == GameConstants.EXTRA_TIME && owned)
             {

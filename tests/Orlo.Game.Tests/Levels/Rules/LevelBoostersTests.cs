@@ -84,7 +84,7 @@ public sealed class LevelBoostersTests
         var (boosters, clock, _) = Start(level: 9,
             (GameConstants.PAIR, 0, false), (GameConstants.FREEZE_TIME, 1, true), (GameConstants.MAGNET, 1, true), (GameConstants.EXTRA_TIME, 1, true));
 
-        var taken = boosters.TakeActivated();
+        var taken = boosters.TakeActivated(levelPairs: 12);
 
         Assert.Equal(
             [new StartBooster(GameConstants.FREEZE_TIME, StartBoosterKind.NotAtStart, 0f), new StartBooster(GameConstants.MAGNET, StartBoosterKind.Magnet, 10f),
