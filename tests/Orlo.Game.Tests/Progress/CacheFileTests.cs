@@ -9,7 +9,7 @@ namespace Orlo.Game.Tests.Progress;
 public sealed class CacheFileTests
 {
     // Every value stands away from its default, so a member read into the wrong place or not at all shows.
-    private const string HAND_WRITTEN_CACHE = """
+    internal const string HAND_WRITTEN_CACHE = """
         {"minimumAndroidVersion":"1.0.8","minimumIOSVersion":"1.0.7","firstComboDuration":11.5,"comboDurationSlope":0.9,
         "difficultyMods":[1,1.4,1.2,1,0.8,0.7],"baseTimes":[200,400,800,100],"basePairs":[70,100,140,20],"unlockMilestones":[4,9,15,22,30],
         "earlyLevelData":{

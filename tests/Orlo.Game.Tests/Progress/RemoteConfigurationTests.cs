@@ -108,7 +108,7 @@ public sealed class RemoteConfigurationTests
     [InlineData("another key")]
     [InlineData("not JSON")]
     [InlineData("template entry not a map")]
-    public void An_unreadable_cache_is_logged_and_leaves_the_cache_as_it_was(string kind)
+    public void An_unreadable_cache_is_logged_and_the_values_stay_usable(string kind)
     {
         using var host = ProgressKit.StartedHost();
         var (key, iv) = ProgressKit.OtherCipher();

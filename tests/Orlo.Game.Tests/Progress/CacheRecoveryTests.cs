@@ -1,0 +1,102 @@
+using Orlo.Engine.Logging;
+using Orlo.Engine.Storage;
+using Orlo.Gameplay.Core;
+using Orlo.Progress;
+using Orlo.Utils;
+
+namespace Orlo.Game.Tests.Progress;
+
+/// <summary>A remote-values cache that cannot be read never stops the start and never leaves the values at 0.</summary>
+public sealed class CacheRecoveryTests
+{
+    private const string VALID = CacheFileTests.HAND_WRITTEN_CACHE;
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var (key, iv) = ProgressKit.OtherCipher();
+        var whole = Security.Encrypt(VALID);
+        return new()
+        {
+            { "empty", [] },
+            { "cut mid-block", whole[..^7] },
+            { "cut text", Security.Encrypt(VALID[..(VALID.Length / 2)]) },
+            { "not encrypted", System.Text.Encoding.UTF8.GetBytes(VALID) },
+            { "another key", Security.EncryptStringToBytes(VALID, key, iv) },
+            { "broken literal", Damaged("\"enableAds\":false", "\"enableAds\":fals") },
+            { "wrong kind", Damaged("\"maxLives\":7", "\"maxLives\":\"seven\"") },
+            { "number out of range", Damaged("\"timeToUnlockNewlife\":25", "\"timeToUnlockNewlife\":1e39") },
+            { "member missing", Damaged("\"maxLives\":7,", "") },
+            { "list empty", Damaged("\"unlockMilestones\":[4,9,15,22,30]", "\"unlockMilestones\":[]") },
+            { "booster entry missing a member", Damaged(",\"initialAmount\":1}", "}") },
+            { "template entry not a map", Damaged("{\"diff\":5,\"props\":70,\"pair_amount\":0,\"prop_type\":112,\"time_forced\":-1}", "3") },
+            { "template entry missing a key", Damaged("\"diff\":5,", "") },
+            { "template past the base times", Damaged("\"pair_amount\":0,\"prop_type\":112", "\"pair_amount\":4,\"prop_type\":112") },
+            { "early level missing", Damaged("\"level_5\"", "\"level_55\"") },
+            { "no object", Security.Encrypt("null") },
+        };
+
+        static byte[] Damaged(string part, string replacement)
+        {
+            Assert.Contains(part, VALID);
+            return Security.Encrypt(VALID.Replace(part, replacement, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_cache_is_kept_aside_and_the_start_goes_on_with_the_defaults(string damage, byte[] file)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, CRM.filename);
+        File.WriteAllBytes(path, file);
+        using var host = ProgressKit.Host(folder);
+        using var log = host.Context.Log.Capture();
+
+        Orlo.OrloGame.LoadOfflineState();
+
+        var crm = CRM.Instance;
+        Assert.True((5, 30f, 1000, 9) == (crm.GetMaxLives(), crm.GetTimeToUnlockNewLife(), crm.StarsToOpenChest, crm.ToyPackUnlockNumber), damage);
+        Assert.Equal(183.6f, crm.GetBaseTimeForLevel(11, 0, 1f), 0.0005f);
+        Assert.Equal(new BoosterData("CollectsAPair", 1, 90f, 3, 1f, 3), BoosterManager.Instance.GetBooster(GameConstants.PAIR));
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("[CRM] The cached remote values could not be loaded", error.Message);
+        var kept = Assert.Single(Engine.Storage.DamagedFiles.KeptCopies(path));
+        Assert.Contains(Path.GetFileName(kept), error.Message);
+        Assert.Equal(file, File.ReadAllBytes(kept));
+        Assert.Equal([new FileNotice(CRM.filename, kept)], crm.Notices.TakeAll());
+        Assert.Empty(crm.Notices.TakeAll());
+    }
+
+    [Fact]
+    public void The_next_save_writes_a_fresh_cache_and_leaves_the_kept_copy_alone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, CRM.filename), [1, 2, 3]);
+        using (ProgressKit.OfflineStartedHost(folder))
+        {
+            CRM.Instance.Save();
+        }
+
+        using var restarted = ProgressKit.OfflineStartedHost(folder);
+
+        Assert.Empty(CRM.Instance.Notices.TakeAll());
+        Assert.Equal(5, CRM.Instance.GetMaxLives());
+        var kept = Assert.Single(Engine.Storage.DamagedFiles.KeptCopies(ProgressKit.CachePath));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_readable_cache_is_neither_kept_aside_nor_noticed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, CRM.filename), Security.Encrypt(VALID));
+        using var host = ProgressKit.OfflineStartedHost(folder);
+
+        Assert.Equal(7, CRM.Instance.GetMaxLives());
+        Assert.Empty(CRM.Instance.Notices.TakeAll());
+        Assert.Empty(Engine.Storage.DamagedFiles.KeptCopies(ProgressKit.CachePath));
+    }
+}
