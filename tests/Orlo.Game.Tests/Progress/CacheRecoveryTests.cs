@@ -25,6 +25,7 @@ public sealed class CacheRecoveryTests
             { "broken literal", Damaged("\"enableAds\":false", "\"enableAds\":fals") },
             { "wrong kind", Damaged("\"maxLives\":7", "\"maxLives\":\"seven\"") },
             { "number out of range", Damaged("\"timeToUnlockNewlife\":25", "\"timeToUnlockNewlife\":1e39") },
+            { "factor out of range", Damaged("\"difficultyMods\":[1,1.4", "\"difficultyMods\":[1e39,1.4") },
             { "member missing", Damaged("\"maxLives\":7,", "") },
             { "list empty", Damaged("\"unlockMilestones\":[4,9,15,22,30]", "\"unlockMilestones\":[]") },
             { "booster entry missing a member", Damaged(",\"initialAmount\":1}", "}") },

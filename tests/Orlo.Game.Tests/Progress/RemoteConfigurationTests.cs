@@ -129,6 +129,21 @@ public sealed class RemoteConfigurationTests
         Assert.True(log.Contains("[CRM] The cached remote values could not be loaded", LogLevel.Error));
     }
 
+    [Fact]
+    public void Default_templates_carry_the_pair_counts_of_the_base_pairs_at_their_definition()
+    {
+        using var host = ProgressKit.StartedHost();
+        ProgressKit.Deliver("Level.base_pairs", new List<object> { 10, 20, 30, 40 });
+
+        CRM.Instance.DefineLevelTemplates();
+        CRM.Instance.UpdateCache();
+
+        var first = (Dictionary<string, object>)CRM.Instance.cache.levelsTemplate![1];
+        var early = (Dictionary<string, object>)CRM.Instance.cache.earlyLevelData!["level_3"];
+        Assert.Equal((30, 40), ((int)first["props"], (int)early["props"]));
+        Assert.Equal(30, CRM.Instance.GetNumOfPairsForLevel(11, 1));
+    }
+
     [Theory]
     [InlineData("1.0.10", "1.0.9", false)]
     [InlineData("1.0.10", "1.0.10", true)]
