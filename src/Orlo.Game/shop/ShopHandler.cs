@@ -44,7 +44,7 @@ public sealed class ShopHandler : Singleton<ShopHandler>
 
     public bool TryGetItem(string skuid, out ShopItem item) => shopItems.TryGetValue(skuid, out item);
 
-    /// <summary>Defines the shop's remote records, rebuilds the catalogue from their current values and follows later deliveries into the cache.</summary>
+    /// <summary>Defines the shop's remote records, rebuilds the catalogue from their current values, copies them into the cache and follows later deliveries there.</summary>
     public void DefineLeanplumVariables()
     {
         var remote = QuorvaneSDK.RemoteVariables;
@@ -62,6 +62,7 @@ public sealed class ShopHandler : Singleton<ShopHandler>
             }
             shopItems[record.skuid] = record;
         }
+        UpdateCache();
         QuorvaneSDK.RemoteVariables.OnResourcesChanged -= UpdateCache;
         QuorvaneSDK.RemoteVariables.OnResourcesChanged += UpdateCache;
         ShopReady = true;
