@@ -10,6 +10,7 @@ namespace Orlo.Game.Tests.Progress;
 public sealed class CacheRecoveryTests
 {
     private const string VALID = CacheFileTests.HAND_WRITTEN_CACHE;
+    private const int MUTATIONS = 2000;
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
@@ -99,5 +100,73 @@ public sealed class CacheRecoveryTests
         Assert.Equal(7, CRM.Instance.GetMaxLives());
         Assert.Empty(CRM.Instance.Notices.TakeAll());
         Assert.Empty(Engine.Storage.DamagedFiles.KeptCopies(ProgressKit.CachePath));
+    }
+
+    [Fact]
+    public void Thousands_of_mutated_caches_never_stop_the_start_and_none_is_dropped_unnoticed()
+    {
+        using var host = ProgressKit.Host();
+        var crm = CRM.Instance;
+        var random = new Random(20261225);
+        var (accepted, rejected) = (0, 0);
+
+        for (var i = 0; i < MUTATIONS; i++)
+        {
+            var file = Mutated(random);
+            File.WriteAllBytes(ProgressKit.CachePath, file);
+
+            crm.Load();
+            BoosterManager.Instance.LoadFromCache();
+
+            var notices = crm.Notices.TakeAll();
+            if (notices.Count == 0)
+            {
+                accepted++;
+                Assert.Equal(file, File.ReadAllBytes(ProgressKit.CachePath));
+            }
+            else
+            {
+                rejected++;
+                Assert.Equal(file, File.ReadAllBytes(Assert.Single(notices).KeptCopy!));
+                Assert.False(File.Exists(ProgressKit.CachePath));
+            }
+            // Whatever was read, every level can be built and timed, and the catalogue is whole.
+            Assert.Equal(4, BoosterManager.Instance.BoosterData!.Count);
+            for (var template = 0; template < crm.LevelTemplateCount; template++)
+            {
+                crm.ResetLevelTemplate();
+                Assert.True(float.IsFinite(crm.GetBaseTimeForLevel(11, template, 1f)));
+            }
+            crm.ResetLevelTemplate();
+        }
+
+        Assert.Equal(MUTATIONS, accepted + rejected);
+        Assert.InRange(rejected, MUTATIONS / 4, MUTATIONS - MUTATIONS / 10);
+    }
+
+    /// <summary>The hand-written cache, damaged in one of the ways a disk, a kill or a hand can damage it.</summary>
+    private static byte[] Mutated(Random random)
+    {
+        var text = VALID;
+        var at = random.Next(text.Length);
+        var length = Math.Min(random.Next(1, 12), text.Length - at);
+        switch (random.Next(6))
+        {
+            case 0:
+                return Security.Encrypt(text[..at].Length == 0 ? " " : text[..at]);
+            case 1:
+                return Security.Encrypt(text.Remove(at, length));
+            case 2:
+                return Security.Encrypt(text.Insert(at, text.Substring(random.Next(text.Length - 12), length)));
+            case 3:
+                return Security.Encrypt(string.Concat(text[..at], ((char)random.Next(32, 127)).ToString(), text[(at + 1)..]));
+            case 4:
+                var bytes = Security.Encrypt(text);
+                bytes[random.Next(bytes.Length)] ^= (byte)random.Next(1, 256);
+                return bytes;
+            default:
+                var whole = Security.Encrypt(text);
+                return whole[..random.Next(whole.Length)];
+        }
     }
 }
