@@ -26,11 +26,10 @@ public static class DamagedFiles
             return null;
         }
         var stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var kept = path + MARK + stamp;
-        for (var n = 2; File.Exists(kept); n++)
-        {
-            kept = path + MARK + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        // Copies set aside in one moment are numbered on from the newest, so their order survives pruning.
+        var prefixLength = Path.GetFileName(path).Length + MARK.Length;
+        var newest = KeptCopies(path).Select(copy => Moment(copy, prefixLength)).Where(moment => moment.Stamp == stamp).Select(moment => moment.Number).DefaultIfEmpty(0).Max();
+        var kept = path + MARK + stamp + (newest == 0 ? "" : "-" + (newest + 1).ToString(CultureInfo.InvariantCulture));
         try
         {
             File.Move(path, kept);
@@ -40,7 +39,7 @@ public static class DamagedFiles
             log.Write(LogLevel.Error, $"The unreadable file {path} could not be set aside: {e.Message}");
             return null;
         }
-        DropOldCopies(path, log);
+        DropOldCopies(path, kept, log);
         return kept;
     }
 
@@ -50,14 +49,24 @@ public static class DamagedFiles
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var prefix = Path.GetFileName(path) + MARK;
         return Directory.Exists(folder)
-            ? [.. Directory.GetFiles(folder, prefix + "*").Order(StringComparer.Ordinal)]
+            ? [.. Directory.GetFiles(folder, prefix + "*").OrderBy(copy => Moment(copy, prefix.Length))]
             : [];
     }
 
-    private static void DropOldCopies(string path, Logger log)
+    // The time, then the number that tells apart copies of one moment: "…Z-10" is newer than "…Z-9".
+    private static (string Stamp, int Number) Moment(string copy, int prefixLength)
     {
-        var copies = KeptCopies(path);
-        foreach (var old in copies.Take(copies.Count - KEPT_COPIES))
+        var name = Path.GetFileName(copy)[prefixLength..];
+        var dash = name.IndexOf('-', StringComparison.Ordinal);
+        return dash < 0 || !int.TryParse(name[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? (name, 1)
+            : (name[..dash], number);
+    }
+
+    private static void DropOldCopies(string path, string kept, Logger log)
+    {
+        var copies = KeptCopies(path).Where(copy => copy != kept).ToList();
+        foreach (var old in copies.Take(copies.Count - (KEPT_COPIES - 1)))
         {
             try
             {

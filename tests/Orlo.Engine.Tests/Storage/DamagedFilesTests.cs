@@ -48,6 +48,21 @@ public sealed class DamagedFilesTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_one_moment_keep_their_order_past_nine()
+    {
+        var path = Path.Combine(folder, "crm_cache.dat");
+        var kept = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            kept.Add(DamagedFiles.KeepAside(path, log, clock)!);
+        }
+
+        Assert.Equal(kept.TakeLast(DamagedFiles.KEPT_COPIES), DamagedFiles.KeptCopies(path));
+        Assert.Equal("damage 11", File.ReadAllText(kept[^1]));
+    }
+
+    [Fact]
     public void Without_a_file_nothing_is_kept()
     {
         Assert.Null(DamagedFiles.KeepAside(Path.Combine(folder, "missing.dat"), log, clock));

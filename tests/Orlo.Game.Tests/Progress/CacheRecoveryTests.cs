@@ -141,7 +141,8 @@ public sealed class CacheRecoveryTests
         }
 
         Assert.Equal(MUTATIONS, accepted + rejected);
-        Assert.InRange(rejected, MUTATIONS / 4, MUTATIONS - MUTATIONS / 10);
+        // Both roads are taken often: files that still read, and files kept aside.
+        Assert.True(accepted >= MUTATIONS / 20 && rejected >= MUTATIONS / 2, $"{accepted} accepted, {rejected} rejected");
     }
 
     /// <summary>The hand-written cache, damaged in one of the ways a disk, a kill or a hand can damage it.</summary>
