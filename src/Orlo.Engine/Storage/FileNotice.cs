@@ -1,4 +1,4 @@
-namespace Orlo.Progress;
+namespace Orlo.Engine.Storage;
 
 /// <summary>
 /// A saved file that could not be read at start-up: which file (its name, such as "crm_cache.dat")

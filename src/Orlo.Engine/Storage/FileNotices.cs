@@ -1,9 +1,9 @@
-namespace Orlo.Progress;
+namespace Orlo.Engine.Storage;
 
 /// <summary>
-/// Notices for the player about saved files that could not be read. They arise at start-up,
-/// before any screen exists, so they wait here until the game shows them: <see cref="TakeAll"/>
-/// hands each one out once.
+/// Notices for the player about saved files that could not be read (see <see cref="DamagedFiles"/>).
+/// They arise at start-up, before any screen exists, so they wait here until the game shows them:
+/// <see cref="TakeAll"/> hands each one out once.
 /// </summary>
 public sealed class FileNotices
 {
