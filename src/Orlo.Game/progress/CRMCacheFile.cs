@@ -89,7 +89,11 @@ internal static class CRMCacheFile
         {
             CheckTemplate(cache.earlyLevelData!["level_" + level.ToString(CultureInfo.InvariantCulture)], cache);
         }
-        foreach (var entry in cache.levelsTemplate!)
+        if (cache.levelsTemplate!.Count == 0)
+        {
+            throw new InvalidDataException("The cache holds no level template.");
+        }
+        foreach (var entry in cache.levelsTemplate)
         {
             CheckTemplate(entry, cache);
         }

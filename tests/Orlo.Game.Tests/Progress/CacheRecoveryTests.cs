@@ -33,6 +33,8 @@ public sealed class CacheRecoveryTests
             { "template entry not a map", Damaged("{\"diff\":5,\"props\":70,\"pair_amount\":0,\"prop_type\":112,\"time_forced\":-1}", "3") },
             { "template entry missing a key", Damaged("\"diff\":5,", "") },
             { "template past the base times", Damaged("\"pair_amount\":0,\"prop_type\":112", "\"pair_amount\":4,\"prop_type\":112") },
+            { "no templates", Damaged(VALID[VALID.IndexOf("\"levelsTemplate\":[", StringComparison.Ordinal)..(VALID.IndexOf("],\n\"skModScaler", StringComparison.Ordinal) + 1)], "\"levelsTemplate\":[]") },
+            { "two boosters with one id", Damaged("\"skuId\":\"booster_2\"", "\"skuId\":\"booster_1\"") },
             { "early level missing", Damaged("\"level_5\"", "\"level_55\"") },
             { "no object", Security.Encrypt("null") },
         };
