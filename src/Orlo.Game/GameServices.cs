@@ -26,8 +26,9 @@ public sealed class GameServices
         // 2. The numbers of the game: the result history, the remote values, what they describe.
         SkillModPool = services.Add(new SkillModPool());
         CRM = services.Add(new CRM());
-        BoosterManager = services.Add(new BoosterManager());
-        ShopHandler = services.Add(new ShopHandler());
+        BoosterManager = services.Add(new BoosterManager(CRM));
+        ShopHandler = services.Add(new ShopHandler(CRM));
+        CRM.DefineRowsWith(BoosterManager, ShopHandler);
         // 3. Time, then the player's record, which measures its deadlines in it.
         ServerTime = services.Add(new ServerTime(context.WallClock));
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
@@ -53,6 +54,11 @@ public sealed class GameServices
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
     public PopupEventManager PopupEventManager { get; }
+
+    /// <summary>The services of the running game.</summary>
+    /// <exception cref="InvalidOperationException">They have not been built on this thread.</exception>
+    public static GameServices Current => EngineContext.Current.Singletons.Get<GameServices>()
+        ?? throw new InvalidOperationException("The game's services have not been built: GameServices.Compose builds them once, at start-up.");
 
     /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused.</summary>
     /// <exception cref="InvalidOperationException">The services of this game exist already, or the caller is not the main thread.</exception>

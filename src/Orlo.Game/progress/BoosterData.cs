@@ -29,4 +29,15 @@ public struct BoosterData
         this.powerupValue = powerupValue;
         this.initialAmount = initialAmount;
     }
+
+    /// <summary>The record of a remote entry; every value is read through its text form.</summary>
+    /// <exception cref="KeyNotFoundException">The entry lacks one of its keys.</exception>
+    /// <exception cref="FormatException">A value does not parse.</exception>
+    public static BoosterData FromEntry(IReadOnlyDictionary<string, object> values) => new(
+        RemoteValueText.Text(values["keyword"]),
+        RemoteValueText.ToInt(values["unlockLevel"]),
+        RemoteValueText.ToFloat(values["cost"]),
+        RemoteValueText.ToInt(values["buyAmount"]),
+        RemoteValueText.ToFloat(values["powerupValue"]),
+        RemoteValueText.ToInt(values["initialAmount"]));
 }

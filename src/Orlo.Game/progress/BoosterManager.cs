@@ -10,17 +10,8 @@ namespace Orlo.Progress;
 /// booster id. The catalogue keeps the values of its build; later remote changes reach only the
 /// cache, and from there the catalogue of a later start without a connection.
 /// </summary>
-public sealed class BoosterManager : Singleton<BoosterManager>
+public sealed class BoosterManager(CRM crm) : Singleton<BoosterManager>
 {
-    private readonly Dictionary<string, object> booster1Default = Entry(GameConstants.PAIR, "CollectsAPair", unlockLevel: 1, cost: 90f, buyAmount: 3, powerupValue: 1f, initialAmount: 3);
-    private readonly Dictionary<string, object> booster2Default = Entry(GameConstants.FREEZE_TIME, "FreezeTime", unlockLevel: 3, cost: 90f, buyAmount: 3, powerupValue: 10f, initialAmount: 3);
-    private readonly Dictionary<string, object> booster3Default = Entry(GameConstants.MAGNET, "Magnet", unlockLevel: 5, cost: 190f, buyAmount: 3, powerupValue: 10f, initialAmount: 3);
-    private readonly Dictionary<string, object> booster4Default = Entry(GameConstants.EXTRA_TIME, "ExtraTime", unlockLevel: 7, cost: 290f, buyAmount: 3, powerupValue: 60f, initialAmount: 3);
-
-    private RemoteVar<Dictionary<string, object>>? booster1;
-    private RemoteVar<Dictionary<string, object>>? booster2;
-    private RemoteVar<Dictionary<string, object>>? booster3;
-    private RemoteVar<Dictionary<string, object>>? booster4;
     private Dictionary<string, BoosterData>? boosterData;
 
     /// <summary>The catalogue by booster id, in entry order; absent until the first definition or cache load.</summary>
@@ -32,7 +23,11 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     /// <exception cref="ArgumentException">Two entries have the same "skuId".</exception>
     public void DefineLeanplumVariables()
     {
-        DefineEntries(booster1Default, booster2Default, booster3Default, booster4Default);
+        var remote = QuorvaneSDK.RemoteVariables;
+        foreach (var entry in Entries)
+        {
+            entry.Define(remote);
+        }
         BuildCatalogue();
         UpdateCache();
         QuorvaneSDK.RemoteVariables.OnResourcesChanged -= UpdateCache;
@@ -42,24 +37,28 @@ public sealed class BoosterManager : Singleton<BoosterManager>
     /// <summary>Defines the four entries with the cached records as defaults and builds the catalogue from them.</summary>
     public void LoadFromCache()
     {
-        var cache = CRM.Instance.cache;
-        // A cache written before an entry existed falls back to that entry's built-in default.
-        DefineEntries(cache.booster1 ?? booster1Default, cache.booster2 ?? booster2Default, cache.booster3 ?? booster3Default, cache.booster4 ?? booster4Default);
+        var cache = crm.cache;
+        var remote = QuorvaneSDK.RemoteVariables;
+        foreach (var entry in Entries)
+        {
+            // A cache written before an entry existed falls back to that entry's built-in default.
+            entry.Define(remote, entry.CachedIn(cache) as Dictionary<string, object> ?? entry.BuiltInDefault());
+        }
         BuildCatalogue();
     }
 
     public void UpdateCache()
     {
-        if (booster1 == null || booster2 == null || booster3 == null || booster4 == null)
+        if (!Entries.All(entry => entry.IsDefined))
         {
             Log.Warning("[BoosterManager] The booster entries are not defined yet; the cache keeps what it holds.");
             return;
         }
-        var cache = CRM.Instance.cache;
-        cache.booster1 = booster1.Value;
-        cache.booster2 = booster2.Value;
-        cache.booster3 = booster3.Value;
-        cache.booster4 = booster4.Value;
+        var cache = crm.cache;
+        foreach (var entry in Entries)
+        {
+            entry.CopyTo(cache);
+        }
     }
 
     /// <summary>The record, or an empty one (no keyword) when the catalogue has no such booster.</summary>
@@ -84,43 +83,22 @@ public sealed class BoosterManager : Singleton<BoosterManager>
         _ => 60f,
     };
 
-    private static Dictionary<string, object> Entry(string skuId, string keyword, int unlockLevel, float cost, int buyAmount, float powerupValue, int initialAmount) =>
-        new(StringComparer.Ordinal)
-        {
-            ["skuId"] = skuId,
-            ["keyword"] = keyword,
-            ["unlockLevel"] = unlockLevel,
-            ["cost"] = cost,
-            ["buyAmount"] = buyAmount,
-            ["powerupValue"] = powerupValue,
-            ["initialAmount"] = initialAmount,
-        };
+    /// <summary>"IAP.Boosters.Booster1" … "IAP.Boosters.Booster4", in catalogue order.</summary>
+    private IReadOnlyList<RemoteValue<Dictionary<string, object>>> Entries => crm.Values.Boosters;
 
-    private void DefineEntries(Dictionary<string, object> first, Dictionary<string, object> second, Dictionary<string, object> third, Dictionary<string, object> fourth)
-    {
-        var remote = QuorvaneSDK.RemoteVariables;
-        booster1 = remote.Define("IAP.Boosters.Booster1", first);
-        booster2 = remote.Define("IAP.Boosters.Booster2", second);
-        booster3 = remote.Define("IAP.Boosters.Booster3", third);
-        booster4 = remote.Define("IAP.Boosters.Booster4", fourth);
-    }
-
-    private void BuildCatalogue()
+    /// <summary>The catalogue of the given entries, by "skuId" in entry order.</summary>
+    /// <exception cref="KeyNotFoundException">An entry lacks one of its keys.</exception>
+    /// <exception cref="FormatException">A value of an entry does not parse.</exception>
+    /// <exception cref="ArgumentException">Two entries have the same "skuId".</exception>
+    public static Dictionary<string, BoosterData> Catalogue(IEnumerable<IReadOnlyDictionary<string, object>> entries)
     {
         var catalogue = new Dictionary<string, BoosterData>(StringComparer.Ordinal);
-        foreach (var entry in (RemoteVar<Dictionary<string, object>>?[])[booster1, booster2, booster3, booster4])
+        foreach (var values in entries)
         {
-            var values = entry!.Value;
-            catalogue.Add(
-                RemoteValueText.Text(values["skuId"]),
-                new BoosterData(
-                    RemoteValueText.Text(values["keyword"]),
-                    RemoteValueText.ToInt(values["unlockLevel"]),
-                    RemoteValueText.ToFloat(values["cost"]),
-                    RemoteValueText.ToInt(values["buyAmount"]),
-                    RemoteValueText.ToFloat(values["powerupValue"]),
-                    RemoteValueText.ToInt(values["initialAmount"])));
+            catalogue.Add(RemoteValueText.Text(values["skuId"]), Orlo.Progress.BoosterData.FromEntry(values));
         }
-        boosterData = catalogue;
+        return catalogue;
     }
+
+    private void BuildCatalogue() => boosterData = Catalogue(Entries.Select(entry => entry.Value));
 }

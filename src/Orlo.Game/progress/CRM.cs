@@ -1,6 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
+using Orlo.Backend.Shop;
 using Orlo.Engine.Device;
+using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Storage;
 using Orlo.Utils;
@@ -20,103 +21,55 @@ public sealed class CRM : Singleton<CRM>
     private const int FIRST_TEMPLATE_LEVEL = 11;
     private const int STRETCH_FREE_FAILS = 3;
 
-    private static readonly JsonSerializerOptions cacheJson = new() { IncludeFields = true };
-
-    // Default entries of "Level.early_level_data": level, diff, pair_amount, prop_type, time_forced.
-    private static readonly (int Level, int Diff, int PairAmount, int PropType, int TimeForced)[] EARLY_LEVELS =
-    [
-        (2, 0, 0, 121, 750), (3, 0, 3, 121, 90), (4, 1, 0, 123, -1), (5, 2, 0, 131, -1), (6, 2, 1, 233, -1),
-        (7, 3, 0, 222, -1), (8, 3, 1, 122, -1), (9, 3, 0, 121, -1), (10, 2, 1, 122, -1),
-    ];
-
-    // Default entries of "Level.levels_template": diff, pair_amount, prop_type.
-    private static readonly (int Diff, int PairAmount, int PropType)[] TEMPLATES =
-    [
-        (4, 0, 112), (3, 2, 121), (3, 0, 121), (4, 1, 122), (2, 0, 20), (3, 1, 232), (5, 0, 122), (2, 1, 122), (1, 0, 213), (3, 1, 123),
-        (3, 0, 112), (4, 2, 121), (5, 0, 121), (2, 1, 122), (3, 0, 20), (1, 1, 121), (3, 0, 122), (2, 1, 122), (3, 0, 213), (4, 1, 123),
-        (3, 0, 112), (2, 2, 121), (4, 0, 121), (3, 1, 122), (1, 0, 20), (3, 1, 121), (2, 0, 122), (5, 1, 122), (3, 0, 213), (4, 1, 123),
-    ];
-
     public CRMData cache = new();
 
     /// <summary>Raised when an update of the values finds this build older than the required one.</summary>
     public event Action? InvalidVersionFound;
 
-    private RemoteVar<string>? minimumAndroidVersion;
-    private RemoteVar<string>? minimumIOSVersion;
-    private RemoteVar<float>? firstComboDuration;
-    private RemoteVar<float>? comboDurationSlope;
-    private RemoteVar<List<object>>? difficultyMods;
-    private RemoteVar<List<object>>? baseTimes;
-    private RemoteVar<List<object>>? basePairs;
-    private RemoteVar<List<object>>? unlockMilestones;
-    private RemoteVar<Dictionary<string, object>>? earlyLevelData;
-    private RemoteVar<List<object>>? levelsTemplate;
-    private RemoteVar<float>? skModScaler;
-    private RemoteVar<float>? timeStretchStep;
-    private RemoteVar<float>? timeStretchMax;
-    private RemoteVar<int>? levelIncrementToShowRate;
-    private RemoteVar<int>? pairsToAd;
-    private RemoteVar<float>? timeToTriggerAd;
-    private RemoteVar<float>? adCooldown;
-    private RemoteVar<int>? unlockAdsLevel;
-    private RemoteVar<bool>? enableAds;
-    private RemoteVar<bool>? gameLoopAds;
-    private RemoteVar<int>? unlockNumber;
-    private RemoteVar<int>? maxLives;
-    private RemoteVar<float>? timeToUnlockNewlife;
-    private RemoteVar<int>? starsChestQuantity;
-    private RemoteVar<int>? levelChestIncrement;
-    private RemoteVar<int>? levelToShowAppReview;
-    private RemoteVar<int>? maxLivesCost;
-    private RemoteVar<int>? minCoinsChestReward;
-    private RemoteVar<int>? maxCoinsChestReward;
-    private RemoteVar<int>? minBoosterChestReward;
-    private RemoteVar<int>? maxBoosterChestReward;
-    private RemoteVar<float>? coinsChestRewardProbability;
-    private RemoteVar<float>? boosterChestRewardProbability;
+    /// <summary>Notices for the player about a cache that could not be read; the game shows each once.</summary>
+    public FileNotices Notices { get; } = new();
+
+    /// <summary>The table of every remote value: name, default and cache member, in the order of definition.</summary>
+    public RemoteValueTable Values { get; } = new();
 
     /// <summary>The template of the level in play; empty until a level asks and after a reset.</summary>
     private LevelTemplate? currentLevelTemplate;
 
+    // The two services that define their own rows of the table; handed over by the game's composition.
+    private BoosterManager? boosterManager;
+    private ShopHandler? shopHandler;
+
     private static string CachePath => Path.Combine(Application.PersistentDataPath, filename);
+
+    /// <summary>Hands over the booster catalogue and the shop, which define their rows where they stand in the table's order.</summary>
+    public void DefineRowsWith(BoosterManager boosters, ShopHandler shop)
+    {
+        boosterManager = boosters;
+        shopHandler = shop;
+    }
 
     /// <summary>Defines every remote value with its default, copies the values into the cache and follows later deliveries.</summary>
     public void DefineLeanplumVariables()
     {
-        minimumAndroidVersion = Define("BuildVersions.MinimumAndroidVersion", "1.0.10");
-        minimumIOSVersion = Define("BuildVersions.MinimumIOSVersion", "1.0.10");
-        firstComboDuration = Define("Level.FirstComboDuration", 12f);
-        comboDurationSlope = Define("Level.ComboDurationSlope", 0.87f);
-        difficultyMods = Define<List<object>>("Level.difficulty_mods", [1f, 1.5f, 1.25f, 1f, 0.85f, 0.75f]);
-        baseTimes = Define<List<object>>("Level.base_times", [216, 432, 810, 90]);
-        basePairs = Define<List<object>>("Level.base_pairs", [72, 108, 144, 18]);
-        unlockMilestones = Define<List<object>>("Level.unlock_milestones", [3, 8, 14, 21, 29]);
-        DefineLevelTemplates();
-        skModScaler = Define("Level.sk_mod_scaler", 1f);
-        timeStretchStep = Define("Level.time_stretch_step", 0.05f);
-        timeStretchMax = Define("Level.time_stretch_max", 0.2f);
-        levelIncrementToShowRate = Define("Level.levelIncrementToShowRate", 10);
-        pairsToAd = Define("Ads.Interstitials.PairsToAd", 20);
-        timeToTriggerAd = Define("Ads.Interstitials.TimeToTriggerAd", 180f);
-        adCooldown = Define("Ads.Interstitials.AdCooldown", 120f);
-        unlockAdsLevel = Define("Ads.Interstitials.unlockAdsLevel", 2);
-        enableAds = Define("Ads.Interstitials.enableAds", true);
-        gameLoopAds = Define("Ads.Interstitials.gameLoopAds", true);
-        BoosterManager.Instance.DefineLeanplumVariables();
-        DefinePackUnlockNumber();
-        maxLives = Define("Player.MaxLives", 5);
-        timeToUnlockNewlife = Define("Player.TimeToUnlockNewLife", 30f);
-        starsChestQuantity = Define("Chests.StarsToOpenChest", 1000);
-        levelChestIncrement = Define("Chests.LevelChestIncrement", 5);
-        levelToShowAppReview = Define("Player.LevelToShowAppReview", 3);
-        maxLivesCost = Define("Player.maxLivesCost", 125);
-        minCoinsChestReward = Define("ChestRewards.minCoinsChestReward", 20);
-        maxCoinsChestReward = Define("ChestRewards.maxCoinsChestReward", 50);
-        minBoosterChestReward = Define("ChestRewards.minBoosterChestReward", 1);
-        maxBoosterChestReward = Define("ChestRewards.maxBoosterChestReward", 5);
-        coinsChestRewardProbability = Define("ChestRewards.coinsChestRewardProbability", 0.7f);
-        boosterChestRewardProbability = Define("ChestRewards.boosterChestRewardProbability", 0.3f);
+        var remote = QuorvaneSDK.RemoteVariables;
+        RemoteValueOwner? previous = null;
+        foreach (var row in Values.Rows)
+        {
+            // The booster catalogue and the shop define their own rows, each once, where they stand in the order.
+            switch (row.Owner)
+            {
+                case RemoteValueOwner.CRM:
+                    row.Define(remote);
+                    break;
+                case RemoteValueOwner.Boosters when previous != row.Owner:
+                    boosterManager?.DefineLeanplumVariables();
+                    break;
+                case RemoteValueOwner.Shop when previous != row.Owner:
+                    shopHandler?.DefineLeanplumVariables();
+                    break;
+            }
+            previous = row.Owner;
+        }
         CopyValuesToCache();
         QuorvaneSDK.RemoteVariables.OnResourcesChanged -= UpdateCache;
         QuorvaneSDK.RemoteVariables.OnResourcesChanged += UpdateCache;
@@ -125,18 +78,11 @@ public sealed class CRM : Singleton<CRM>
     /// <summary>Defines the early-level entries and the template list; the default entries take their pair counts from "Level.base_pairs".</summary>
     public void DefineLevelTemplates()
     {
-        var pairs = Required(basePairs).Value;
-        var early = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var (level, diff, pairAmount, propType, timeForced) in EARLY_LEVELS)
-        {
-            var template = new LevelTemplate(diff, pairAmount, propType, pairs) { timeForced = timeForced };
-            early["level_" + level.ToString(CultureInfo.InvariantCulture)] = template.ToDictionary();
-        }
-        earlyLevelData = Define("Level.early_level_data", early);
-        levelsTemplate = Define<List<object>>("Level.levels_template", [.. TEMPLATES.Select(t => new LevelTemplate(t.Diff, t.PairAmount, t.PropType, pairs).ToDictionary())]);
+        Values.EarlyLevelData.Define(QuorvaneSDK.RemoteVariables);
+        Values.LevelsTemplate.Define(QuorvaneSDK.RemoteVariables);
     }
 
-    public void DefinePackUnlockNumber() => unlockNumber = Define("Level.unlock_number", 9);
+    public void DefinePackUnlockNumber() => Values.UnlockNumber.Define(QuorvaneSDK.RemoteVariables);
 
     /// <summary>Copies the current values into the cache, then reports a build older than the required one.</summary>
     /// <exception cref="FormatException">A version text has a part that is not a number.</exception>
@@ -154,7 +100,7 @@ public sealed class CRM : Singleton<CRM>
     {
         try
         {
-            AtomicFile.WriteAllBytes(CachePath, Security.Encrypt(JsonSerializer.Serialize(cache, cacheJson)));
+            AtomicFile.WriteAllBytes(CachePath, CRMCacheFile.Write(cache));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -162,33 +108,30 @@ public sealed class CRM : Singleton<CRM>
         }
     }
 
-    /// <summary>Reads the cache file; on any failure the error is logged and the cache stays as it was.</summary>
+    /// <summary>
+    /// Reads the cache file. A cache is only a copy: when it cannot be read, whatever the reason,
+    /// the built-in defaults stand as on a first start, the damaged file is kept aside for a look
+    /// later and the player gets one notice.
+    /// </summary>
     public void Load()
     {
+        var existed = ExistSaveFile();
         try
         {
-            var loaded = JsonSerializer.Deserialize<CRMData>(Security.Decrypt(File.ReadAllBytes(CachePath)), cacheJson)
-                ?? throw new JsonException("The cache file holds no record.");
-            // Generic reading leaves the template entries as JSON; the template rules want maps.
-            if (loaded.earlyLevelData is { } early)
-            {
-                foreach (var key in early.Keys.ToList())
-                {
-                    early[key] = ParseMap(early[key]);
-                }
-            }
-            if (loaded.levelsTemplate is { } templates)
-            {
-                for (var i = 0; i < templates.Count; i++)
-                {
-                    templates[i] = ParseMap(templates[i]);
-                }
-            }
-            cache = loaded;
+            cache = CRMCacheFile.Read(File.ReadAllBytes(CachePath), Values);
         }
         catch (Exception e)
         {
-            Log.Error("[CRM] The cached remote values could not be loaded: " + e.Message);
+            var context = EngineContext.Current;
+            var kept = DamagedFiles.KeepAside(CachePath, context.Log, context.WallClock);
+            Log.Error($"[CRM] The cached remote values could not be loaded ({e.Message}); the built-in defaults stand"
+                + (kept == null ? "." : $" and the unreadable file is kept as {Path.GetFileName(kept)}."));
+            if (existed)
+            {
+                Notices.Raise(new FileNotice(filename, kept));
+            }
+            DefineLeanplumVariables();
+            UpdateCache();
         }
     }
 
@@ -287,7 +230,7 @@ public sealed class CRM : Singleton<CRM>
 
     public bool GameLoopAds => cache.gameLoopAds;
 
-    public Dictionary<string, BoosterData>? GetBoostersData() => BoosterManager.Instance.BoosterData;
+    public Dictionary<string, BoosterData>? GetBoostersData() => boosterManager?.BoosterData;
 
     public int ToyPackUnlockNumber => cache.unlockNumber;
 
@@ -316,20 +259,11 @@ public sealed class CRM : Singleton<CRM>
 
     public float BoosterChestRewardProbability => cache.boosterChestRewardProbability;
 
-    private static RemoteVar<T> Define<T>(string name, T defaultValue) where T : notnull => QuorvaneSDK.RemoteVariables.Define(name, defaultValue);
-
     private static T Required<T>(T? value) where T : class =>
         value ?? throw new InvalidOperationException("The remote values are neither defined nor loaded from the cache yet.");
 
     private static int[] VersionSections(string version) =>
         [.. version.Split('.').Select(part => int.Parse(part, NumberStyles.Integer, CultureInfo.InvariantCulture))];
-
-    private static Dictionary<string, object> ParseMap(object value) => value switch
-    {
-        Dictionary<string, object> map => map,
-        JsonElement json => JsonSerializer.Deserialize<Dictionary<string, object>>(json.GetRawText()) ?? throw new JsonException("A level template entry is null."),
-        _ => throw new JsonException("A level template entry is not a map."),
-    };
 
     private LevelTemplate Template(int level, int levelTemplate)
     {
@@ -342,43 +276,15 @@ public sealed class CRM : Singleton<CRM>
 
     private void CopyValuesToCache()
     {
-        if (minimumAndroidVersion == null)
+        var own = Values.Rows.Where(row => row.Owner == RemoteValueOwner.CRM).ToList();
+        if (!own.All(row => row.IsDefined))
         {
             Log.Warning("[CRM] The remote values are not defined yet; the cache keeps what it holds.");
             return;
         }
-        cache.minimumAndroidVersion = minimumAndroidVersion.Value;
-        cache.minimumIOSVersion = Required(minimumIOSVersion).Value;
-        cache.firstComboDuration = Required(firstComboDuration).Value;
-        cache.comboDurationSlope = Required(comboDurationSlope).Value;
-        cache.difficultyMods = Required(difficultyMods).Value;
-        cache.baseTimes = Required(baseTimes).Value;
-        cache.basePairs = Required(basePairs).Value;
-        cache.unlockMilestones = Required(unlockMilestones).Value;
-        cache.earlyLevelData = Required(earlyLevelData).Value;
-        cache.levelsTemplate = Required(levelsTemplate).Value;
-        cache.skModScaler = Required(skModScaler).Value;
-        cache.timeStretchStep = Required(timeStretchStep).Value;
-        cache.timeStretchMax = Required(timeStretchMax).Value;
-        cache.levelIncrementToShowRate = Required(levelIncrementToShowRate).Value;
-        cache.pairsToAd = Required(pairsToAd).Value;
-        cache.timeToTriggerAd = Required(timeToTriggerAd).Value;
-        cache.adCooldown = Required(adCooldown).Value;
-        cache.unlockAdsLevel = Required(unlockAdsLevel).Value;
-        cache.enableAds = Required(enableAds).Value;
-        cache.gameLoopAds = Required(gameLoopAds).Value;
-        cache.unlockNumber = Required(unlockNumber).Value;
-        cache.maxLives = Required(maxLives).Value;
-        cache.timeToUnlockNewlife = Required(timeToUnlockNewlife).Value;
-        cache.starsChestQuantity = Required(starsChestQuantity).Value;
-        cache.levelChestIncrement = Required(levelChestIncrement).Value;
-        cache.levelToShowAppReview = Required(levelToShowAppReview).Value;
-        cache.maxLivesCost = Required(maxLivesCost).Value;
-        cache.minCoinsChestReward = Required(minCoinsChestReward).Value;
-        cache.maxCoinsChestReward = Required(maxCoinsChestReward).Value;
-        cache.minBoosterChestReward = Required(minBoosterChestReward).Value;
-        cache.maxBoosterChestReward = Required(maxBoosterChestReward).Value;
-        cache.coinsChestRewardProbability = Required(coinsChestRewardProbability).Value;
-        cache.boosterChestRewardProbability = Required(boosterChestRewardProbability).Value;
+        foreach (var row in own)
+        {
+            row.CopyTo(cache);
+        }
     }
 }

@@ -20,6 +20,14 @@ internal static class ProgressKit
         return host;
     }
 
+    /// <summary>A game started without a connection on the given data folder: the saved profile, and the remote values from their cache or their defaults.</summary>
+    public static HeadlessHost OfflineStartedHost(string dataFolder)
+    {
+        var host = Host(dataFolder);
+        OrloGame.LoadOfflineState(GameServices.Current);
+        return host;
+    }
+
     public static AnalyticsRecorder Analytics => QuorvaneSDK.Services.Recorder;
 
     public static void Deliver(string name, object? value) =>

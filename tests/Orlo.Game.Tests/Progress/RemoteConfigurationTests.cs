@@ -108,7 +108,7 @@ public sealed class RemoteConfigurationTests
     [InlineData("another key")]
     [InlineData("not JSON")]
     [InlineData("template entry not a map")]
-    public void An_unreadable_cache_is_logged_and_leaves_the_cache_as_it_was(string kind)
+    public void An_unreadable_cache_is_logged_and_the_values_stay_usable(string kind)
     {
         using var host = ProgressKit.StartedHost();
         var (key, iv) = ProgressKit.OtherCipher();
@@ -127,6 +127,21 @@ public sealed class RemoteConfigurationTests
         Assert.Same(before, CRM.Instance.cache);
         Assert.Equal(5, CRM.Instance.GetMaxLives());
         Assert.True(log.Contains("[CRM] The cached remote values could not be loaded", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Default_templates_carry_the_pair_counts_of_the_base_pairs_at_their_definition()
+    {
+        using var host = ProgressKit.StartedHost();
+        ProgressKit.Deliver("Level.base_pairs", new List<object> { 10, 20, 30, 40 });
+
+        CRM.Instance.DefineLevelTemplates();
+        CRM.Instance.UpdateCache();
+
+        var first = (Dictionary<string, object>)CRM.Instance.cache.levelsTemplate![1];
+        var early = (Dictionary<string, object>)CRM.Instance.cache.earlyLevelData!["level_3"];
+        Assert.Equal((30, 40), ((int)first["props"], (int)early["props"]));
+        Assert.Equal(30, CRM.Instance.GetNumOfPairsForLevel(11, 1));
     }
 
     [Theory]
