@@ -60,11 +60,13 @@ internal sealed class UiDrawList
     /// A box with rounded corners (a circle when the radius is half a square's side), smooth to the
     /// pixel, or with a band the only part drawn, an outline along the inside of its edge (at most
     /// <see cref="UiShape.MaximumBand"/> wide). Only the part inside <paramref name="visible"/> shows,
-    /// with a hard edge where it cuts.
+    /// with a hard edge where it cuts. With <paramref name="bottom"/>, the colour blends from
+    /// <paramref name="color"/> at the top edge to it at the bottom edge.
     /// </summary>
-    public void AddRoundedBox(Rect pixels, float radius, Rgba32 color, Rect? visible = null, float band = 0f)
+    public void AddRoundedBox(Rect pixels, float radius, Rgba32 color, Rect? visible = null, float band = 0f, Rgba32? bottom = null)
     {
-        if (color.A == 0 || pixels.Width <= 0f || pixels.Height <= 0f)
+        var bottomColor = bottom ?? color;
+        if ((color.A == 0 && bottomColor.A == 0) || pixels.Width <= 0f || pixels.Height <= 0f)
         {
             return;
         }
@@ -82,7 +84,7 @@ internal sealed class UiDrawList
         }
         var corners = Quad.Of(quad);
         Extend(UiDrawCommandKind.Shapes, shapes.Count, 1);
-        shapes.Add(new UiShape(corners, corners.Offset(-pixels.Center), half, radius, Math.Clamp(band, 0f, UiShape.MaximumBand), color));
+        shapes.Add(new UiShape(corners, corners.Offset(-pixels.Center), half, radius, Math.Clamp(band, 0f, UiShape.MaximumBand), color, bottomColor));
     }
 
     public void AddGlyph(UiGlyph glyph)
