@@ -7,7 +7,8 @@ internal readonly record struct Rgba32(byte R, byte G, byte B, byte A)
 {
     public static Rgba32 From(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
-    public Rgba32 Transparent => this with { A = 0 };
+    /// <summary>The same colour fully transparent. A method, not a property: a record prints its properties, and this one would print itself for ever.</summary>
+    public Rgba32 ToTransparent() => this with { A = 0 };
 
     public static Rgba32 Lerp(Rgba32 a, Rgba32 b, float t) =>
         new(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));

@@ -181,6 +181,12 @@ public sealed class UiDrawListTests
     }
 
     [Fact]
+    public void A_drawn_colour_prints_its_channels_so_a_failing_comparison_can_say_what_it_saw()
+    {
+        Assert.Equal("Rgba32 { R = 255, G = 128, B = 0, A = 255 }", Rgba32.From(new Color(1f, 0.5f, 0f)).ToString());
+    }
+
+    [Fact]
     public void Every_icon_draws_inside_its_square()
     {
         using var host = HeadlessHost.Create();
