@@ -126,18 +126,15 @@ internal sealed class UiDrawList
             return;
         }
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        Vector2 Turn(Vector2 p)
-        {
-            var d = p - center;
-            return center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
-        }
         for (var i = mark.Vertices; i < vertices.Count; i++)
         {
-            vertices[i] = vertices[i] with { Position = Turn(vertices[i].Position) };
+            vertices[i] = vertices[i] with { Position = Turn(vertices[i].Position, center, sin, cos) };
         }
         for (var i = mark.Shapes; i < shapes.Count; i++)
         {
-            shapes[i] = shapes[i] with { Corners = shapes[i].Corners.Select(Turn) };
+            var c = shapes[i].Corners;
+            var turned = new Quad(Turn(c.TopLeft, center, sin, cos), Turn(c.TopRight, center, sin, cos), Turn(c.BottomRight, center, sin, cos), Turn(c.BottomLeft, center, sin, cos));
+            shapes[i] = shapes[i] with { Corners = turned };
         }
     }
 
@@ -150,6 +147,13 @@ internal sealed class UiDrawList
     }
 
     public void Return(List<Vector2> buffer) => spareBuffers.Push(buffer);
+
+    /// <summary>A point turned about a centre, anticlockwise on screen (y down); no closure, so a frame stays free of allocations.</summary>
+    private static Vector2 Turn(Vector2 p, Vector2 center, float sin, float cos)
+    {
+        var d = p - center;
+        return center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
+    }
 
     private void Extend(UiDrawCommandKind kind, int start, int count)
     {
