@@ -140,7 +140,7 @@ public static class GalleryScene
         for (var i = 0; i < Icons.Length; i++)
         {
             var (row, column) = (i / 10, i % 10);
-            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f, -50f - row * 80f));
+            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f + (row == 1 ? 47.5f : 0f), -50f - row * 80f));
             cell.Pivot = RectTransform.Middle;
             Widgets.Icon(cell, Icons[i], IconColor(Icons[i]));
         }
