@@ -13,8 +13,6 @@ public sealed class ToggleRow : Component
 {
     private const float TrackWidth = 150f;
     private const float TrackHeight = 78f;
-    private static readonly Color OffTop = Color.FromHex("#CFC8E2");
-    private static readonly Color OffBottom = Color.FromHex("#ACA3C6");
 
     private RectTransform knob = null!;
 
@@ -59,7 +57,7 @@ public sealed class ToggleRow : Component
         var knobSide = TrackHeight - 14f;
         var knobRect = Widgets.Element(switchRect.Transform, "Knob", new Vector2(0f, 0.5f), new Vector2(knobSide, knobSide));
         knobRect.Pivot = RectTransform.Middle;
-        var disc = Widgets.Box(knobRect, Color.White, knobSide / 2f, Color.FromHex("#EEEAF6"));
+        var disc = Widgets.Box(knobRect, UiStyle.KnobTop, knobSide / 2f, UiStyle.KnobBottom);
         disc.ShadowColor = UiStyle.Shadow;
         disc.ShadowOffset = new Vector2(0f, -4f);
         disc.ShadowSoftness = 8f;
@@ -93,8 +91,8 @@ public sealed class ToggleRow : Component
     {
         var on = Toggle.IsOn;
         var enabled = Toggle.Button.IsInteractable;
-        Track.Color = on ? UiStyle.FillTop : OffTop;
-        Track.GradientColor = on ? UiStyle.FillBottom : OffBottom;
+        Track.Color = on ? UiStyle.FillTop : UiStyle.SwitchOffTop;
+        Track.GradientColor = on ? UiStyle.FillBottom : UiStyle.SwitchOffBottom;
         var travel = TrackWidth - knob.SizeDelta.X - 14f;
         knob.AnchoredPosition = new Vector2(7f + knob.SizeDelta.X / 2f + (on ? travel : 0f), 0f);
         Label.Color = enabled ? UiStyle.Ink : UiStyle.InkSoft.WithAlpha(0.7f);

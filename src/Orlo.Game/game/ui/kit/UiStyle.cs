@@ -21,12 +21,14 @@ public static class UiStyle
     public static readonly Color PanelTop = Color.FromHex("#FFFDF6");
     public static readonly Color PanelBottom = Color.FromHex("#FFEFD2");
     public static readonly Color PanelEdge = Color.FromHex("#E8C996");
-    public static readonly Color Inset = Color.FromHex("#F6E2BF");
     public static readonly Color RowTop = Color.FromHex("#FFF6E4");
     public static readonly Color RowBottom = Color.FromHex("#FBE6C3");
     public static readonly Color PillBack = Color.FromHex("#2C1F5E").WithAlpha(0.55f);
     public static readonly Color Track = Color.FromHex("#3B2A70").WithAlpha(0.28f);
-    public static readonly Color Dimmer = Color.FromHex("#1A1033").WithAlpha(0.55f);
+    public static readonly Color SwitchOffTop = Color.FromHex("#CFC8E2");
+    public static readonly Color SwitchOffBottom = Color.FromHex("#ACA3C6");
+    public static readonly Color KnobTop = Color.White;
+    public static readonly Color KnobBottom = Color.FromHex("#EEEAF6");
 
     // Raised buttons
     public static readonly ButtonPalette Green = new(Color.FromHex("#9BEA4E"), Color.FromHex("#43B82C"), Color.FromHex("#2A8420"));
@@ -44,7 +46,6 @@ public static class UiStyle
     public static readonly Color Lock = Color.FromHex("#8C86A8");
     public static readonly Color BadgeTop = Color.FromHex("#FF6B6B");
     public static readonly Color BadgeBottom = Color.FromHex("#E0283F");
-    public static readonly Color Positive = Color.FromHex("#43B82C");
     public static readonly Color FillTop = Color.FromHex("#B6F25C");
     public static readonly Color FillBottom = Color.FromHex("#4CC23A");
 
@@ -67,7 +68,6 @@ public static class UiStyle
     // Spacing
     public const float Gap = 24f;
     public const float Padding = 40f;
-    public const float RowHeight = 124f;
     public const float ButtonHeight = 150f;
     public const float PillHeight = 84f;
     public const float BarHeight = 56f;
