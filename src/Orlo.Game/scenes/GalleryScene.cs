@@ -134,13 +134,13 @@ public static class GalleryScene
 
     private static void IconSheet(Transform canvas)
     {
-        var sheet = Widgets.Element(canvas, "Icons", RectTransform.Middle, new Vector2(1000f, 180f));
+        var sheet = Widgets.Element(canvas, "Icons", RectTransform.Middle, new Vector2(1000f, 170f));
         Widgets.Panel(sheet, UiStyle.RadiusMedium);
-        Put(sheet, 540f, 1225f);
+        Put(sheet, 540f, 1218f);
         for (var i = 0; i < Icons.Length; i++)
         {
             var (row, column) = (i / 10, i % 10);
-            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f + (row == 1 ? 47.5f : 0f), -50f - row * 80f));
+            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f + (row == 1 ? 47.5f : 0f), -47f - row * 78f));
             cell.Pivot = RectTransform.Middle;
             Widgets.Icon(cell, Icons[i], IconColor(Icons[i]));
         }
