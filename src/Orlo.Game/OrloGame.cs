@@ -37,6 +37,7 @@ public static class OrloGame
         Layers.Define(SELECTED_TOY_LAYER, DragAndDrop.SELECTED_TOY_LAYER);
         ToyFactory.Register(context.Assets);
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
+        context.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 
     /// <summary>The offline start: the remote values from their cache or their defaults.</summary>

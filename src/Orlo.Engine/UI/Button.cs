@@ -13,9 +13,16 @@ public sealed class Button : Component
     private bool interactable = true;
     private Graphic? targetGraphic;
     private Graphic? tinted;
+    private (bool Interactable, bool Held)? shownLook;
 
     /// <summary>Raised on each click; a listener that throws is logged and the others still run.</summary>
     public event Action? OnClick;
+
+    /// <summary>Raised when the button starts or stops looking held or disabled, for looks of its own beyond the tint and the shrink.</summary>
+    public event Action? LookChanged;
+
+    /// <summary>Whether the button shows its held look now: pressed and interactable.</summary>
+    public bool LooksHeld => IsPressed && IsInteractable;
 
     public bool Interactable
     {
@@ -96,7 +103,7 @@ public sealed class Button : Component
             tinted.Tint = Color.White;
         }
         tinted = target;
-        var held = IsPressed && IsInteractable;
+        var held = LooksHeld;
         if (target != null)
         {
             target.Tint = !IsInteractable ? DisabledTint : held ? PressedTint : Color.White;
@@ -104,6 +111,15 @@ public sealed class Button : Component
         if (GetComponent<RectTransform>() is { } rect)
         {
             rect.VisualScale = held ? PressedScale : 1f;
+        }
+        var look = (IsInteractable, held);
+        if (shownLook != look)
+        {
+            shownLook = look;
+            if (LookChanged != null)
+            {
+                UiCallbacks.Raise(Context, LookChanged, $"the look of the button '{Name}'");
+            }
         }
     }
 }

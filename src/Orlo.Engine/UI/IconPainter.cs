@@ -55,7 +55,82 @@ internal readonly struct IconPainter(UiDrawList list, Vector2 origin, float size
             case UiIcon.Check:
                 Line([new(0.2f, 0.53f), new(0.41f, 0.73f), new(0.8f, 0.3f)], 0.12f, color);
                 break;
+            case UiIcon.Gear:
+                Gear();
+                break;
+            case UiIcon.Home:
+                RoundedBox(0.64f, 0.14f, 0.11f, 0.24f, 0.02f, color);
+                Polygon([new(0.5f, 0.1f), new(0.93f, 0.5f), new(0.07f, 0.5f)], new Vector2(0.5f, 0.35f), color);
+                RoundedBox(0.2f, 0.44f, 0.6f, 0.46f, 0.05f, color);
+                RoundedBox(0.41f, 0.6f, 0.18f, 0.3f, 0.04f, Shade(0.62f));
+                break;
+            case UiIcon.Restart:
+                Restart();
+                break;
+            case UiIcon.Video:
+                RoundedBox(0.06f, 0.27f, 0.6f, 0.46f, 0.09f, color);
+                Polygon([new(0.6f, 0.5f), new(0.94f, 0.28f), new(0.94f, 0.72f)], new Vector2(0.82f, 0.5f), color);
+                Polygon([new(0.29f, 0.39f), new(0.47f, 0.5f), new(0.29f, 0.61f)], new Vector2(0.35f, 0.5f), Shade(0.62f));
+                break;
+            case UiIcon.Sound:
+                Sound();
+                break;
+            case UiIcon.Vibration:
+                RoundedBox(0.32f, 0.12f, 0.36f, 0.76f, 0.08f, color);
+                RoundedBox(0.37f, 0.2f, 0.26f, 0.5f, 0.03f, Shade(0.62f));
+                Line([new(0.17f, 0.36f), new(0.17f, 0.64f)], 0.07f, color);
+                Line([new(0.83f, 0.36f), new(0.83f, 0.64f)], 0.07f, color);
+                Line([new(0.05f, 0.43f), new(0.05f, 0.57f)], 0.06f, color);
+                Line([new(0.95f, 0.43f), new(0.95f, 0.57f)], 0.06f, color);
+                break;
+            case UiIcon.Magnifier:
+                Line([new(0.6f, 0.6f), new(0.86f, 0.86f)], 0.15f, color);
+                Circle(new Vector2(0.41f, 0.41f), 0.22f, Color.Lerp(color, Color.White, 0.55f).WithAlpha(color.A * 0.55f));
+                Ring(new Vector2(0.41f, 0.41f), 0.27f, 0.1f, color);
+                break;
         }
+    }
+
+    private void Sound()
+    {
+        RoundedBox(0.08f, 0.37f, 0.17f, 0.26f, 0.03f, color);
+        Polygon([new(0.22f, 0.37f), new(0.5f, 0.14f), new(0.5f, 0.86f), new(0.22f, 0.63f)], new Vector2(0.38f, 0.5f), color);
+        foreach (var radius in (ReadOnlySpan<float>)[0.16f, 0.31f])
+        {
+            var wave = list.Rent();
+            UiGeometry.Arc(wave, Map(new Vector2(0.56f, 0.5f)), radius * size, -0.85f, 0.85f);
+            UiGeometry.Stroke(list, wave, 0.075f * size, closed: false, Rgba32.From(color));
+            list.Return(wave);
+        }
+    }
+
+    private void Gear()
+    {
+        const int Teeth = 8;
+        for (var i = 0; i < Teeth; i++)
+        {
+            var angle = MathF.Tau * i / Teeth;
+            Polygon(
+                [Center + Dir(angle - 0.24f) * 0.3f, Center + Dir(angle - 0.15f) * 0.47f, Center + Dir(angle + 0.15f) * 0.47f, Center + Dir(angle + 0.24f) * 0.3f],
+                Center + Dir(angle) * 0.38f,
+                color);
+        }
+        Ring(Center, 0.25f, 0.17f, color);
+    }
+
+    private void Restart()
+    {
+        // Most of a circle running clockwise, open at the upper right, its end an arrowhead into the gap.
+        const float Radius = 0.3f;
+        const float End = -MathF.PI / 3f - 0.45f;
+        var arc = list.Rent();
+        UiGeometry.Arc(arc, Map(Center), Radius * size, End + 0.95f, End + MathF.Tau);
+        UiGeometry.Stroke(list, arc, 0.12f * size, closed: false, Rgba32.From(color));
+        list.Return(arc);
+        var foot = Center + Dir(End) * Radius;
+        var along = Dir(End + MathF.PI / 2f);
+        var across = Dir(End);
+        Polygon([foot + along * 0.18f, foot - across * 0.17f, foot + across * 0.17f], foot + along * 0.05f, color);
     }
 
     private void Heart()
@@ -184,6 +259,8 @@ internal readonly struct IconPainter(UiDrawList list, Vector2 origin, float size
         UiGeometry.Stroke(list, line, width * size, closed: false, Rgba32.From(stroke));
         list.Return(line);
     }
+
+    private static Vector2 Center => new(0.5f, 0.5f);
 
     private Color Shade(float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
 

@@ -5,10 +5,13 @@ namespace Orlo.Engine.UI;
 
 /// <summary>
 /// A filled shape or an icon in a colour. With a fill method, only <see cref="FillAmount"/> of it
-/// shows (a progress bar, a countdown ring). The object's z rotation turns it about its pivot.
+/// shows (a progress bar, a countdown ring). A shape may blend to a second colour towards its
+/// bottom and cast a drop shadow. The object's z rotation turns it about its pivot, shadow included.
 /// </summary>
 public sealed class Image : Graphic
 {
+    private const int MaximumShadowLayers = 8;
+
     private float fillAmount = 1f;
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
@@ -35,6 +38,21 @@ public sealed class Image : Graphic
     public float OutlineWidth { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>
+    /// The colour at the bottom edge of a rectangle, rounded rectangle or circle, blending up to
+    /// <see cref="Graphic.Color"/> at the top; null for one colour. Ellipses and radial fills keep the top colour.
+    /// </summary>
+    public Color? GradientColor { get; set; }
+
+    /// <summary>Where the shape's shadow falls, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    /// <summary>Transparent (the default) for no shadow.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>How wide the shadow's edge fades, in canvas units; 0 for a hard edge.</summary>
+    public float ShadowSoftness { get; set; }
 
     internal override bool Contains(Rect canvasRect, Vector2 canvasPoint)
     {
@@ -63,7 +81,11 @@ public sealed class Image : Graphic
         else
         {
             var pixelsPerUnit = MathF.Min(placement.PixelScale.X, placement.PixelScale.Y);
-            BuildShape(list, rect, CornerRadius * pixelsPerUnit, Rgba32.From(color));
+            if (ShadowColor.A > 0f)
+            {
+                AddShadow(list, placement, rect, CornerRadius * pixelsPerUnit);
+            }
+            BuildShape(list, rect, CornerRadius * pixelsPerUnit, Rgba32.From(color), GradientColor is { } bottom ? Rgba32.From(Multiply(bottom, Tint)) : null);
             if (OutlineWidth > 0f)
             {
                 AddOutline(list, rect, CornerRadius * pixelsPerUnit, OutlineWidth * pixelsPerUnit, Rgba32.From(Multiply(OutlineColor, Tint)));
@@ -76,7 +98,30 @@ public sealed class Image : Graphic
         }
     }
 
-    private void BuildShape(UiDrawList list, Rect rect, float radius, Rgba32 color)
+    /// <summary>
+    /// The shape's silhouette under it. A soft edge is a stack of translucent boxes, each a little
+    /// larger, which together fade from the shadow's colour to nothing across the softness.
+    /// </summary>
+    private void AddShadow(UiDrawList list, in UiPlacement placement, Rect rect, float radius)
+    {
+        var offset = ShadowOffset * placement.PixelScale * new Vector2(1f, -1f);
+        var soft = ShadowSoftness * MathF.Min(placement.PixelScale.X, placement.PixelScale.Y);
+        var color = Multiply(ShadowColor, Tint);
+        // An ellipse's shadow is the capsule-cornered box around it.
+        var round = Rounding(rect, radius) is var r and >= 0f ? r : MathF.Min(rect.Width, rect.Height) / 2f;
+        var layers = soft < 1f ? 1 : Math.Clamp((int)MathF.Ceiling(soft / 3f), 2, MaximumShadowLayers);
+        // Each layer's alpha such that all of them stacked give the shadow's own alpha in the middle.
+        var alpha = 1f - MathF.Pow(1f - Math.Clamp(color.A, 0f, 0.999f), 1f / layers);
+        var layerColor = Rgba32.From(color.WithAlpha(alpha));
+        for (var i = 0; i < layers; i++)
+        {
+            var grow = layers == 1 ? 0f : soft * ((i + 0.5f) / layers - 0.5f);
+            var box = new Rect(rect.X + offset.X - grow, rect.Y + offset.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+            list.AddRoundedBox(box, round + grow, layerColor);
+        }
+    }
+
+    private void BuildShape(UiDrawList list, Rect rect, float radius, Rgba32 color, Rgba32? bottom)
     {
         var method = fillAmount >= 1f ? FillMethod.None : FillMethod;
         if (method != FillMethod.None && fillAmount <= 0f)
@@ -93,7 +138,7 @@ public sealed class Image : Graphic
                 FillMethod.Vertical => new Rect(rect.X - 1f, rect.YMax - rect.Height * fillAmount, rect.Width + 2f, rect.Height * fillAmount + 1f),
                 _ => null,
             };
-            list.AddRoundedBox(rect, round, color, visible);
+            list.AddRoundedBox(rect, round, color, visible, bottom: bottom);
             return;
         }
         // Ellipses and radial fills become triangles.

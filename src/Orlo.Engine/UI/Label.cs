@@ -113,8 +113,11 @@ public sealed class Label : Graphic
     private static void AddGlyphs(UiDrawList list, in UiPlacement placement, TextLayout layout, float top, Vector2 offset, Color color, bool keepRunColors, float pixelsPerUnit, float stretch, bool snapped)
     {
         var box = placement.Frame.LocalSize;
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        // By index: a foreach over the read-only list would box its enumerator once per pass, and outlined text makes ten passes a frame.
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             var local = new Vector2(glyph.X, box.Y - top - glyph.Baseline) + offset;
             var glyphColor = keepRunColors && glyph.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
             list.AddGlyph(new UiGlyph(glyph.Codepoint, placement.LocalToPixels(local), glyph.Font, glyph.Size * pixelsPerUnit, stretch, Rgba32.From(glyphColor), snapped));

@@ -8,6 +8,4 @@ internal readonly record struct Quad(Vector2 TopLeft, Vector2 TopRight, Vector2 
     public static Quad Of(Rect rect) => new(rect.Min, new Vector2(rect.XMax, rect.Y), rect.Max, new Vector2(rect.X, rect.YMax));
 
     public Quad Offset(Vector2 by) => new(TopLeft + by, TopRight + by, BottomRight + by, BottomLeft + by);
-
-    public Quad Select(Func<Vector2, Vector2> map) => new(map(TopLeft), map(TopRight), map(BottomRight), map(BottomLeft));
 }

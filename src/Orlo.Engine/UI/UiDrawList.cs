@@ -60,11 +60,13 @@ internal sealed class UiDrawList
     /// A box with rounded corners (a circle when the radius is half a square's side), smooth to the
     /// pixel, or with a band the only part drawn, an outline along the inside of its edge (at most
     /// <see cref="UiShape.MaximumBand"/> wide). Only the part inside <paramref name="visible"/> shows,
-    /// with a hard edge where it cuts.
+    /// with a hard edge where it cuts. With <paramref name="bottom"/>, the colour blends from
+    /// <paramref name="color"/> at the top edge to it at the bottom edge.
     /// </summary>
-    public void AddRoundedBox(Rect pixels, float radius, Rgba32 color, Rect? visible = null, float band = 0f)
+    public void AddRoundedBox(Rect pixels, float radius, Rgba32 color, Rect? visible = null, float band = 0f, Rgba32? bottom = null)
     {
-        if (color.A == 0 || pixels.Width <= 0f || pixels.Height <= 0f)
+        var bottomColor = bottom ?? color;
+        if ((color.A == 0 && bottomColor.A == 0) || pixels.Width <= 0f || pixels.Height <= 0f)
         {
             return;
         }
@@ -82,7 +84,7 @@ internal sealed class UiDrawList
         }
         var corners = Quad.Of(quad);
         Extend(UiDrawCommandKind.Shapes, shapes.Count, 1);
-        shapes.Add(new UiShape(corners, corners.Offset(-pixels.Center), half, radius, Math.Clamp(band, 0f, UiShape.MaximumBand), color));
+        shapes.Add(new UiShape(corners, corners.Offset(-pixels.Center), half, radius, Math.Clamp(band, 0f, UiShape.MaximumBand), color, bottomColor));
     }
 
     public void AddGlyph(UiGlyph glyph)
@@ -124,18 +126,15 @@ internal sealed class UiDrawList
             return;
         }
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        Vector2 Turn(Vector2 p)
-        {
-            var d = p - center;
-            return center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
-        }
         for (var i = mark.Vertices; i < vertices.Count; i++)
         {
-            vertices[i] = vertices[i] with { Position = Turn(vertices[i].Position) };
+            vertices[i] = vertices[i] with { Position = Turn(vertices[i].Position, center, sin, cos) };
         }
         for (var i = mark.Shapes; i < shapes.Count; i++)
         {
-            shapes[i] = shapes[i] with { Corners = shapes[i].Corners.Select(Turn) };
+            var c = shapes[i].Corners;
+            var turned = new Quad(Turn(c.TopLeft, center, sin, cos), Turn(c.TopRight, center, sin, cos), Turn(c.BottomRight, center, sin, cos), Turn(c.BottomLeft, center, sin, cos));
+            shapes[i] = shapes[i] with { Corners = turned };
         }
     }
 
@@ -148,6 +147,13 @@ internal sealed class UiDrawList
     }
 
     public void Return(List<Vector2> buffer) => spareBuffers.Push(buffer);
+
+    /// <summary>A point turned about a centre, anticlockwise on screen (y down); no closure, so a frame stays free of allocations.</summary>
+    private static Vector2 Turn(Vector2 p, Vector2 center, float sin, float cos)
+    {
+        var d = p - center;
+        return center + new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
+    }
 
     private void Extend(UiDrawCommandKind kind, int start, int count)
     {

@@ -216,7 +216,7 @@ internal static class UiGeometry
             var after = EdgeNormal(loop[i], loop[(i + 1) % n]);
             outer.Add(loop[i] + Miter(before, after) * (FringeWidth * sign));
         }
-        var clear = color.Transparent;
+        var clear = color.ToTransparent();
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;

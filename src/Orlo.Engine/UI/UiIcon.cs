@@ -16,4 +16,21 @@ public enum UiIcon
     Plus = 10,
     Close = 11,
     Check = 12,
+
+    /// <summary>A cog: settings.</summary>
+    Gear = 13,
+    Home = 14,
+
+    /// <summary>A circling arrow: play again.</summary>
+    Restart = 15,
+
+    /// <summary>A film camera: watch a video.</summary>
+    Video = 16,
+    Magnifier = 17,
+
+    /// <summary>A loudspeaker with sound waves.</summary>
+    Sound = 18,
+
+    /// <summary>A phone shaking.</summary>
+    Vibration = 19,
 }

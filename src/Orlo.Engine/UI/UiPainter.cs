@@ -119,30 +119,25 @@ internal sealed class UiPainter : IDisposable
             var box = shapes[i];
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(box.Color.R, box.Color.G, box.Color.B, box.Color.A);
-            if (shader == null)
-            {
-                // Without the shader a box at least keeps its place and colour.
-                Corner(box.Corners.TopLeft, box.Local.TopLeft, 0f);
-                Corner(box.Corners.BottomLeft, box.Local.BottomLeft, 0f);
-                Corner(box.Corners.BottomRight, box.Local.BottomRight, 0f);
-                Corner(box.Corners.TopRight, box.Local.TopRight, 0f);
-            }
-            else
+            // Without the shader a box at least keeps its place and colours.
+            var z = 0f;
+            if (shader != null)
             {
                 Rlgl.Normal3f(box.HalfSize.X, box.HalfSize.Y, 1f);
-                var z = UiShader.BoxDepth(box.Radius, box.Band);
-                Corner(box.Corners.TopLeft, box.Local.TopLeft, z);
-                Corner(box.Corners.BottomLeft, box.Local.BottomLeft, z);
-                Corner(box.Corners.BottomRight, box.Local.BottomRight, z);
-                Corner(box.Corners.TopRight, box.Local.TopRight, z);
+                z = UiShader.BoxDepth(box.Radius, box.Band);
             }
+            Corner(box, box.Corners.TopLeft, box.Local.TopLeft, z);
+            Corner(box, box.Corners.BottomLeft, box.Local.BottomLeft, z);
+            Corner(box, box.Corners.BottomRight, box.Local.BottomRight, z);
+            Corner(box, box.Corners.TopRight, box.Local.TopRight, z);
             Rlgl.End();
         }
     }
 
-    private static void Corner(Vector2 position, Vector2 local, float z)
+    private static void Corner(in UiShape box, Vector2 position, Vector2 local, float z)
     {
+        var color = box.ColorAt(local);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(local.X, local.Y);
         Rlgl.Vertex3f(position.X, position.Y, z);
     }

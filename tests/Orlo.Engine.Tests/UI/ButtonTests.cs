@@ -91,6 +91,31 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void The_look_change_is_raised_once_per_change_of_the_held_or_disabled_look()
+    {
+        using var host = HeadlessHost.Create();
+        var button = MakeButton();
+        var looks = new List<string>();
+        button.LookChanged += () => looks.Add((button.IsInteractable ? "" : "disabled ") + (button.LooksHeld ? "held" : "up"));
+
+        host.Input.PointerDown(OnButton);
+        host.Step();
+        host.Input.PointerMove(Outside);
+        host.Step();
+        host.Input.PointerMove(Outside + Vector2.UnitX);
+        host.Step();
+        host.Input.PointerMove(OnButton);
+        host.Step();
+        host.Input.PointerUp(OnButton);
+        host.Step();
+        button.Interactable = false;
+        button.Interactable = false;
+        button.Interactable = true;
+
+        Assert.Equal(["held", "up", "held", "up", "disabled up", "up"], looks);
+    }
+
+    [Fact]
     public void The_ui_says_when_the_pointer_and_a_press_are_on_it_so_3d_input_can_ignore_them()
     {
         using var host = HeadlessHost.Create();

@@ -111,6 +111,82 @@ public sealed class UiDrawListTests
     }
 
     [Fact]
+    public void A_gradient_runs_over_the_whole_shape_even_where_a_fill_shows_only_part_of_it_and_takes_the_buttons_tint()
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var (top, bottom) = (new Color(1f, 0.2f, 0f), new Color(0f, 0.2f, 1f));
+        var image = RectTransform.Create("Bar", canvas.Transform).Place(new Vector2(0, 1), new Vector2(400, 200), new Vector2(100, -100))
+            .SceneObject.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.RoundedRectangle;
+                i.Color = top;
+                i.GradientColor = bottom;
+            });
+
+        var whole = Build(host).Shapes.Single();
+        Assert.Equal(Rgba32.From(top), whole.ColorAt(whole.Local.TopLeft));
+        Assert.Equal(Rgba32.From(bottom), whole.ColorAt(whole.Local.BottomRight));
+        Assert.Equal(Rgba32.From(Color.Lerp(top, bottom, 0.5f)), whole.ColorAt(Vector2.Zero));
+
+        image.FillMethod = FillMethod.Vertical;
+        image.FillAmount = 0.5f;
+        var lowerHalf = Build(host).Shapes.Single();
+        Assert.Equal(Rgba32.From(Color.Lerp(top, bottom, 0.5f)), lowerHalf.ColorAt(lowerHalf.Local.TopLeft));
+        Assert.Equal(Rgba32.From(bottom), lowerHalf.ColorAt(lowerHalf.Local.BottomLeft));
+
+        image.Tint = new Color(0.5f, 0.5f, 0.5f);
+        var tinted = Build(host).Shapes.Single();
+        Assert.Equal(Rgba32.From(new Color(0f, 0.1f, 0.5f)), tinted.ColorAt(tinted.Local.BottomLeft));
+    }
+
+    /// <summary>The image is 400 × 200 pixels with its top-left corner at (100, 100); the shadow falls 10 down and 6 right.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0)]
+    [InlineData(0.4f, 0f, 1)]
+    [InlineData(0.4f, 24f, 8)]
+    [InlineData(0.4f, 2f, 2)]
+    public void A_shadow_draws_behind_the_shape_offset_with_its_edge_fading_over_the_softness(float alpha, float softness, int layers)
+    {
+        using var host = HeadlessHost.Create();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        RectTransform.Create("Card", canvas.Transform).Place(new Vector2(0, 1), new Vector2(400, 200), new Vector2(100, -100))
+            .SceneObject.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.RoundedRectangle;
+                i.Color = Color.White;
+                i.ShadowColor = Color.Black.WithAlpha(alpha);
+                i.ShadowOffset = new Vector2(6f, -10f);
+                i.ShadowSoftness = softness;
+            });
+
+        var shapes = Build(host).Shapes;
+
+        Assert.Equal(layers + 1, shapes.Count);
+        Assert.Equal(Rgba32.From(Color.White), shapes[^1].Color);
+        var shadows = shapes.Take(layers).ToList();
+        foreach (var layer in shadows)
+        {
+            var centre = (layer.Corners.TopLeft + layer.Corners.BottomRight) / 2f;
+            Assert.Equal(new Vector2(306f, 210f), centre);
+        }
+        if (layers > 0)
+        {
+            Assert.Equal(400f - softness + softness / layers, 2f * shadows[0].HalfSize.X, 2);
+            Assert.Equal(400f + softness - softness / layers, 2f * shadows[^1].HalfSize.X, 2);
+            // Stacked, the layers give the shadow's own alpha where they all overlap.
+            var covered = 1f - shadows.Aggregate(1f, (clear, layer) => clear * (1f - layer.Color.A / 255f));
+            Assert.Equal(alpha, covered, 1);
+        }
+    }
+
+    [Fact]
+    public void A_drawn_colour_prints_its_channels_so_a_failing_comparison_can_say_what_it_saw()
+    {
+        Assert.Equal("Rgba32 { R = 255, G = 128, B = 0, A = 255 }", Rgba32.From(new Color(1f, 0.5f, 0f)).ToString());
+    }
+
+    [Fact]
     public void Every_icon_draws_inside_its_square()
     {
         using var host = HeadlessHost.Create();
