@@ -15,7 +15,7 @@ public sealed class GalleryWindowTests
 {
     private static readonly string? keptShot = Environment.GetEnvironmentVariable("ORLO_UI_GALLERY_SHOT");
 
-    [DisplayFact]
+    [WindowFact]
     public void The_gallery_draws_a_full_colourful_screen()
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
