@@ -6,6 +6,7 @@ using Orlo.Engine.Physics;
 using Orlo.Engine.Scenes;
 using Orlo.Gameplay.Bot;
 using Orlo.Gameplay.Core;
+using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.Scenes;
 
@@ -37,6 +38,7 @@ public static class OrloGame
         Layers.Define(SELECTED_TOY_LAYER, DragAndDrop.SELECTED_TOY_LAYER);
         ToyFactory.Register(context.Assets);
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
+        StorageNoticeToast.Create(context.DataFolder);
     }
 
     /// <summary>The offline start: the saved profile, and the remote values from their cache or their defaults.</summary>
