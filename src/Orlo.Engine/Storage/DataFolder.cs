@@ -11,8 +11,6 @@ public sealed class DataFolder
     public const string EnvironmentVariable = "ORLO_DATA_DIR";
     public const string LockFileName = "orlo.lock";
 
-    // The error Windows and .NET's Unix layer give for a file another handle holds exclusively.
-    private const int SHARING_VIOLATION = unchecked((int)0x80070020);
 
     private FileStream? lockStream;
 
@@ -69,9 +67,9 @@ public sealed class DataFolder
         var lockPath = Combine(LockFileName);
         try
         {
-            lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockStream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FolderLockFile.Share);
         }
-        catch (IOException e) when (e.HResult == SHARING_VIOLATION)
+        catch (IOException e) when (FolderLockFile.IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(Path);
         }
@@ -84,6 +82,11 @@ public sealed class DataFolder
         catch (IOException)
         {
             lockStream = TryOpenReadOnly(lockPath);
+        }
+        if (lockStream != null && !FolderLockFile.TryLock(lockStream))
+        {
+            Unlock();
+            throw new DataFolderInUseException(Path);
         }
         IsWritable = CanWrite();
         if (!IsWritable)
@@ -127,9 +130,9 @@ public sealed class DataFolder
     {
         try
         {
-            return File.Exists(lockPath) ? new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None) : null;
+            return File.Exists(lockPath) ? new FileStream(lockPath, FileMode.Open, FileAccess.Read, FolderLockFile.Share) : null;
         }
-        catch (IOException e) when (e.HResult == SHARING_VIOLATION)
+        catch (IOException e) when (FolderLockFile.IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(System.IO.Path.GetDirectoryName(lockPath) ?? lockPath);
         }
