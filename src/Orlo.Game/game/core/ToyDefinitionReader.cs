@@ -257,7 +257,7 @@ public static partial class ToyDefinitionReader
             var count = value.GetArrayLength();
             if (count < minimum || count > maximum)
             {
-                var range = maximum == int.MaxValue ? $"at least {minimum}" : $"{minimum} to {maximum}";
+                var range = count < minimum && maximum >= MAX_PARTS ? $"at least {minimum}" : $"{minimum} to {maximum}";
                 throw Fail($"{at} holds {count} entries; it needs {range}");
             }
             var items = new List<T>(count);
