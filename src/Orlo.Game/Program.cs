@@ -14,7 +14,8 @@ public static class Program
         var (launch, error) = LaunchOptions.Parse(args);
         if (launch == null)
         {
-            (error == "" ? Console.Out : Console.Error).WriteLine(error == "" ? LaunchOptions.Usage : error + Environment.NewLine + LaunchOptions.Usage);
+            // One line for a bad option, so it stands out; the options come with --help.
+            (error == "" ? Console.Out : Console.Error).WriteLine(error == "" ? LaunchOptions.Usage : error + " See --help.");
             return error == "" ? 0 : EXIT_BAD_ARGUMENTS;
         }
         var log = new Logger(Console.Out);

@@ -36,7 +36,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new DataFolderException(Path, $"the folder cannot be created ({e.Message})", e);
+            throw new DataFolderException(Path, $"the folder cannot be created: {e.Message.TrimEnd('.')}", e);
         }
     }
 
