@@ -208,7 +208,7 @@ public static partial class ToyDefinitionReader
         public Vector3 Lengths(JsonElement parent, string field, string at)
         {
             var value = Required(parent, field, at);
-            var vector = VectorIn(value, at, float.NegativeInfinity, MAX_LENGTH);
+            var vector = VectorIn(value, at, float.MinValue, float.MaxValue);
             if (vector.X <= 0f || vector.Y <= 0f || vector.Z <= 0f)
             {
                 throw Fail($"{at} must be three positive numbers");
