@@ -16,6 +16,9 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    // A key twice (at any depth) is a damaged file; left to the node it would throw at first use.
+    private static readonly JsonDocumentOptions readOptions = new() { AllowDuplicateProperties = false };
+
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private readonly string path;
     private readonly DataFolder folder;
@@ -106,7 +109,7 @@ public sealed class KeyValueStore
             {
                 throw new IOException("the path is a folder, not a file");
             }
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
+            if (JsonNode.Parse(File.ReadAllText(path), documentOptions: readOptions) is not JsonObject root)
             {
                 throw new JsonException("the file does not hold one JSON object");
             }

@@ -11,6 +11,7 @@ public sealed class SettingsFileTests : IDisposable
 
     [Theory]
     [InlineData("a duplicate key", "{\"NickName\":{\"string\":\"Ada\"},\"NickName\":{\"string\":\"Bea\"}}")]
+    [InlineData("a duplicate kind inside a key", "{\"Volume\":{\"float\":0.5,\"float\":0.7}}")]
     [InlineData("broken JSON", "{\"NickName\":{\"string\":\"Ad")]
     [InlineData("not an object", "[1,2]")]
     [InlineData("empty", "")]
