@@ -24,6 +24,7 @@ public sealed class NonFiniteStateTests
         PhysicsFixture.Floor();
         var crate = PhysicsFixture.Crate("Crate", new Vector3(0f, 0.5f, 0f));
         var other = PhysicsFixture.Ball("Ball", new Vector3(3f, 2f, 0f));
+        var onTop = PhysicsFixture.Ball("Rider", new Vector3(0f, 1.5f, 0f));
         host.RunFor(1);
 
         breakIt(crate);
@@ -35,5 +36,7 @@ public sealed class NonFiniteStateTests
         Assert.Equal(0.5f, other.Position.Y, 0.05f);
         Assert.Empty(host.Context.UnhandledExceptions);
         Assert.True(log.Contains("[Physics] Crate", LogLevel.Error), what);
+        Assert.False(log.Contains("[Physics] Rider"), $"{what}: the ball lying on the crate was dragged along");
+        Assert.True(float.IsFinite(onTop.Position.Length()), what);
     }
 }
