@@ -79,20 +79,6 @@ internal static class ProfileDataJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    /// <summary>A record from the stored form: members by name, missing ones keep their defaults, unknown ones and "HasId" are ignored.</summary>
-    /// <exception cref="JsonException">The text is not a JSON object or a member has the wrong kind.</exception>
-    public static ProfileData Read(string json)
-    {
-        using var document = JsonDocument.Parse(json);
-        var root = RequireObject(document.RootElement, "profile");
-        var data = new ProfileData();
-        foreach (var member in root.EnumerateObject())
-        {
-            ReadMember(data, member.Name, member.Value);
-        }
-        return data;
-    }
-
     /// <summary>Fills a record from the online copy; see <see cref="ProfileData(JsonElement, uint)"/>.</summary>
     public static void ReadOnlineCopy(ProfileData data, JsonElement root)
     {

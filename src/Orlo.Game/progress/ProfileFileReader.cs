@@ -5,8 +5,9 @@ namespace Orlo.Progress;
 
 /// <summary>
 /// Reads the saved profile member by member: a member of the wrong kind or out of its range takes
-/// its default and is reported by name, and the rest of the record stands. Only text that is not
-/// one JSON object fails the whole file.
+/// its default and is reported by name, and the rest of the record stands. Members are matched by
+/// name: a missing one keeps its default; unknown ones and "HasId" are ignored. Only text that is
+/// not one JSON object fails the whole file.
 /// </summary>
 internal static class ProfileFileReader
 {
