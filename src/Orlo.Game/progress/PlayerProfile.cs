@@ -416,7 +416,11 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
         var rejected = new List<string>();
         try
         {
-            var templateCount = Math.Max(CRM.Instance.LevelTemplateCount, TEMPLATE_WRAP_INDEX + 2);
+            // The remote list when it is already known, and never fewer than the indices the wrap
+            // reaches (0 to TEMPLATE_WRAP_INDEX + 1). The profile is read before the remote values,
+            // so it looks for their holder without creating it.
+            var known = EngineContext.Current.Singletons.Get<CRM>()?.LevelTemplateCount ?? 0;
+            var templateCount = Math.Max(known, TEMPLATE_WRAP_INDEX + 2);
             var loaded = ProfileFileReader.Read(Security.Decrypt(File.ReadAllBytes(path)), templateCount, rejected.Add);
             data = loaded;
             SkillModPool.Instance.Historical = data.skModHistorical;
