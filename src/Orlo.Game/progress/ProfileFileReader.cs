@@ -11,6 +11,9 @@ namespace Orlo.Progress;
 /// </summary>
 internal static class ProfileFileReader
 {
+    // Only read, never changed: the values a member falls back to.
+    private static readonly ProfileData defaults = new();
+
     /// <param name="templateCount">How many level templates there are; a template index past them is out of range.</param>
     /// <param name="reject">Hears each member or entry that took its default, by name.</param>
     /// <exception cref="JsonException">The text is not one JSON object.</exception>
@@ -22,7 +25,6 @@ internal static class ProfileFileReader
             throw new JsonException("The profile is not a JSON object.");
         }
         var data = new ProfileData();
-        var defaults = new ProfileData();
         foreach (var member in document.RootElement.EnumerateObject())
         {
             try
@@ -35,11 +37,11 @@ internal static class ProfileFileReader
                 reject($"{member.Name} takes its default: {e.Message}");
             }
         }
-        KeepInRange(data, defaults, templateCount, reject);
+        KeepInRange(data, templateCount, reject);
         return data;
     }
 
-    private static void KeepInRange(ProfileData data, ProfileData defaults, int templateCount, Action<string> reject)
+    private static void KeepInRange(ProfileData data, int templateCount, Action<string> reject)
     {
         data.currentLevel = AtLeast(data.currentLevel, 1, defaults.currentLevel, "currentLevel", reject);
         data.adsNumber = AtLeast(data.adsNumber, 0, defaults.adsNumber, "adsNumber", reject);
