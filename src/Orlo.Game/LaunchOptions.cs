@@ -41,10 +41,10 @@ public sealed record LaunchOptions
             {
                 options = name switch
                 {
-                    "--data-dir" => options with { DataDir = Value() },
+                    "--data-dir" => options with { DataDir = FolderPath(name, Value()) },
                     "--scene" => options with { Scene = Value() },
                     "--level" => options with { Level = PositiveInt(name, Value()) },
-                    "--seed" => options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) },
+                    "--seed" => options with { Seed = WholeNumber(name, Value()) },
                     "--autoplay" => options with { AutoPlay = true },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--screenshot-after" => options with { ScreenshotAfter = Seconds(name, Value()) },
@@ -63,6 +63,21 @@ public sealed record LaunchOptions
             }
         }
         return (options, null);
+    }
+
+    // An empty path would otherwise mean "no choice" and quietly use the player's real folder.
+    private static string FolderPath(string name, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new FormatException($"{name} needs a folder path, not an empty text.");
+
+    private static int WholeNumber(string name, string text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+            ? throw new OverflowException()
+            : throw new FormatException($"{name} needs a whole number, not '{text}'.");
     }
 
     private static int PositiveInt(string name, string text) =>

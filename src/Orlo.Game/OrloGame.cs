@@ -6,6 +6,7 @@ using Orlo.Engine.Physics;
 using Orlo.Engine.Scenes;
 using Orlo.Gameplay.Bot;
 using Orlo.Gameplay.Core;
+using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.Scenes;
 
@@ -38,6 +39,7 @@ public static class OrloGame
         ToyFactory.Register(context.Assets);
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
         context.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        StorageNoticeToast.Create(context.DataFolder);
     }
 
     /// <summary>The offline start: the remote values from their cache or their defaults.</summary>
