@@ -35,6 +35,11 @@ public static class BatchReader
         {
             return BatchReadResult.Refused(StatusCodes.Status400BadRequest, "the body is not JSON");
         }
+        catch (InvalidOperationException)
+        {
+            // An id or a name escaped as half of a surrogate pair is no text we can key a record by.
+            return BatchReadResult.Refused(StatusCodes.Status400BadRequest, "the body holds an id that is not valid text");
+        }
     }
 
     private static BatchReadResult ReadBatch(JsonElement root, string gameId)

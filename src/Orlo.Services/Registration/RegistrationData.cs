@@ -40,6 +40,11 @@ public sealed record RegistrationData(
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A field escaped as half of a surrogate pair is no text.
+            return null;
+        }
     }
 
     // A missing or null member reads as empty, as the client writes a null string; any other type is refused.

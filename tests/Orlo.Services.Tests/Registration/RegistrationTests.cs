@@ -108,6 +108,7 @@ public sealed partial class RegistrationTests
         { "Base64 of a JSON array", Registrations.Wrap("[]") },
         { "a field of the wrong type", Registrations.Wrap("""{"qvdid":"","primary_id":42}""") },
         { "neither qvdid nor primary id", Registrations.Wrap(Registrations.Record("", "")) },
+        { "a field that is half a surrogate pair", Registrations.Wrap(Registrations.Record("", "\\ud800")) },
         { "a field far too long", Registrations.Wrap(Registrations.Record("", new string('x', 5000))) },
     };
 
