@@ -119,6 +119,22 @@ public sealed class AnalyticsEndpointTests
         Assert.Equal(0, kit.CountRows("events"));
     }
 
+    [Theory]
+    [InlineData("", "not gzip")]
+    [InlineData("{\"game_id\":\"orlo-test\"}", "not gzip")]
+    [InlineData("gzip:{\"game_id\":", "not JSON")]
+    [InlineData("gzip:{\"game_id\":\"orlo-test\"}", "expected {")]
+    public async Task The_refusal_says_which_layer_of_the_body_was_wrong(string body, string reason)
+    {
+        await using var kit = await ServicesKit.StartAsync();
+        var bytes = body.StartsWith("gzip:", StringComparison.Ordinal) ? Batches.Gzip(body[5..]) : Encoding.UTF8.GetBytes(body);
+
+        using var response = await Batches.PostAsync(kit.Api, bytes);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains(reason, await response.Content.ReadAsStringAsync());
+    }
+
     [Fact]
     public async Task A_body_that_inflates_past_the_limit_is_refused_whole()
     {
