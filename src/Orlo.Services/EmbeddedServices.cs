@@ -18,12 +18,13 @@ namespace Orlo.Services;
 public sealed class EmbeddedServices : IAsyncDisposable
 {
     private readonly WebApplication[] hosts;
+    private readonly ServicesStore store;
     private bool stopped;
 
     private EmbeddedServices(WebApplication[] hosts, ServicesStore store)
     {
         this.hosts = hosts;
-        Store = store;
+        this.store = store;
         ApiAddress = ServiceHost.Address(hosts[0]);
         TimeAddress = ServiceHost.Address(hosts[1]);
         LegalAddress = ServiceHost.Address(hosts[2]);
@@ -45,9 +46,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
     public string AnalyticsBase => new Uri(ApiAddress, AnalyticsEndpoints.BASE_PATH.TrimStart('/')).ToString();
 
     /// <summary>The SQLite file everything is kept in.</summary>
-    public string DatabasePath => Store.Path;
-
-    internal ServicesStore Store { get; }
+    public string DatabasePath => store.Path;
 
     /// <summary>Opens the store in the data folder and starts the three hosts; the ports are free ones unless given.</summary>
     public static async Task<EmbeddedServices> StartAsync(ServicesOptions options, CancellationToken cancellation = default)

@@ -1,3 +1,5 @@
+using Orlo.Services.Trackers;
+
 namespace Orlo.Services.Standalone;
 
 /// <summary>What the standalone run prints once it listens: one line per host, then how to reach the admin side.</summary>
@@ -18,9 +20,9 @@ public static class StartBanner
                   GET    {api}admin/test-devices
                   PUT    {api}admin/test-devices/ID        ID: a qvdid or a primary id
                   DELETE {api}admin/test-devices/ID
-                  GET    {api}admin/trackers/TRACKER       TRACKER: leanplum, appsflyer, firebase, amplitude
-                  PUT    {api}admin/trackers/appsflyer/conversion   body: the conversion data object
-                  DELETE {api}admin/trackers/appsflyer/conversion
+                  GET    {api}admin/trackers/TRACKER       TRACKER: {string.Join(", ", TrackerNames.ALL)}
+                  PUT    {api}admin/trackers/{TrackerNames.ATTRIBUTION}/conversion   body: the conversion data object
+                  DELETE {api}admin/trackers/{TrackerNames.ATTRIBUTION}/conversion
                 """;
         return $"""
             api   {api}

@@ -149,6 +149,22 @@ public sealed class AnalyticsEndpointTests
     }
 
     [Fact]
+    public async Task A_chunked_body_past_the_request_limit_is_refused_as_too_large_not_as_a_failure()
+    {
+        await using var kit = await ServicesKit.StartAsync();
+        var content = new StreamContent(new MemoryStream(new byte[6 << 20]));
+        content.Headers.ContentEncoding.Add("gzip");
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"analytics/{Batches.GAME_ID}/v4") { Content = content };
+        request.Headers.TransferEncodingChunked = true;
+
+        using var response = await kit.Api.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.True(response.Headers.Contains("Qv-Utctime"));
+        Assert.DoesNotContain(kit.Logs.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public async Task An_empty_batch_is_answered_and_stores_nothing()
     {
         await using var kit = await ServicesKit.StartAsync();

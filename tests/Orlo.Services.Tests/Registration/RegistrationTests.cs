@@ -84,6 +84,7 @@ public sealed partial class RegistrationTests
         {
             Assert.Equal(HttpStatusCode.NoContent, put.StatusCode);
         }
+        Assert.Equal($"[\"{id}\"]", await kit.Admin.GetStringAsync("admin/test-devices"));
         Assert.True(Registrations.IsTest(await Registrations.RegisterAsync(kit.Api, qvdid, "install-1")));
         Assert.False(Registrations.IsTest(await Registrations.RegisterAsync(kit.Api, "", "install-2")));
 
