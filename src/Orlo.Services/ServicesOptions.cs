@@ -47,11 +47,11 @@ public sealed class ServicesOptions
         {
             throw new ArgumentException("The services need a data folder.", nameof(DataFolder));
         }
-        foreach (var port in new[] { ApiPort, TimePort, LegalPort })
+        foreach (var (name, port) in new[] { (nameof(ApiPort), ApiPort), (nameof(TimePort), TimePort), (nameof(LegalPort), LegalPort) })
         {
             if (port is < 0 or > 65535)
             {
-                throw new ArgumentOutOfRangeException(nameof(ApiPort), port, "A port lies between 0 and 65535.");
+                throw new ArgumentOutOfRangeException(name, port, "A port lies between 0 and 65535.");
             }
         }
     }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Orlo.Services;
 
 namespace Orlo.Bench.Services;
@@ -6,8 +7,11 @@ namespace Orlo.Bench.Services;
 /// <summary>
 /// What embedding the services costs the game's start: the three hosts up on free loopback ports
 /// over an existing data folder, until the time host has answered once, then stopped again.
+/// The cold job is the game's case: the first start in a fresh process, compilation included.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(id: "warm")]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 10, warmupCount: 0, iterationCount: 1, id: "cold")]
 public class EmbeddedServicesStartBenchmarks
 {
     private string folder = "";
