@@ -22,9 +22,17 @@ internal sealed class UtcTimeHeader(RequestDelegate next, TimeProvider clock, IL
         {
             await next(context);
         }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            // Kestrel's own refusals (a body past its limit, a broken chunk) keep their status.
+            context.Response.Clear();
+            context.Response.StatusCode = e.StatusCode;
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            await context.Response.WriteAsync("bad request");
+        }
         catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
-            log.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, e.Message);
+            log.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, e.GetType().Name + ": " + e.Message);
             context.Response.Clear();
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             context.Response.ContentType = "text/plain; charset=utf-8";

@@ -165,6 +165,24 @@ public sealed class AnalyticsEndpointTests
     }
 
     [Fact]
+    public async Task A_broken_chunked_body_keeps_the_servers_400_and_its_time_header()
+    {
+        await using var kit = await ServicesKit.StartAsync();
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(kit.Services.ApiAddress.Host, kit.Services.ApiAddress.Port);
+        var stream = socket.GetStream();
+        var request = $"POST /analytics/{Batches.GAME_ID}/v4 HTTP/1.1\r\nHost: test\r\nx-api-key: {kit.Options.ApiKey}\r\n"
+            + "Transfer-Encoding: chunked\r\nConnection: close\r\n\r\nnot-a-chunk-size\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+
+        var answer = await new StreamReader(stream, Encoding.ASCII).ReadToEndAsync();
+
+        Assert.StartsWith("HTTP/1.1 400", answer);
+        Assert.Contains("Qv-Utctime:", answer);
+        Assert.DoesNotContain(kit.Logs.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public async Task An_empty_batch_is_answered_and_stores_nothing()
     {
         await using var kit = await ServicesKit.StartAsync();
