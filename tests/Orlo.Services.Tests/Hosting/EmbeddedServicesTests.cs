@@ -65,6 +65,22 @@ public sealed class EmbeddedServicesTests
         reuse.Start();
     }
 
+    [Fact]
+    public async Task Ordinary_requests_leave_the_log_quiet()
+    {
+        await using var kit = await ServicesKit.StartAsync();
+
+        await Registrations.RegisterAsync(kit.Api, "", "install-1");
+        await Registrations.RegisterAsync(kit.Api, "", "install-1");
+        using var batch = await Batches.PostAsync(kit.Api, Batches.Gzip(Batches.Body(Batches.Event("e1", "a"))));
+        await kit.Api.GetStringAsync("remote-values");
+        await kit.Time.GetStringAsync("");
+        await kit.Legal.GetStringAsync("privacy.txt");
+
+        var line = Assert.Single(kit.Logs.Lines);
+        Assert.StartsWith("New device ", line.Text);
+    }
+
     [Theory]
     [InlineData("", "folder")]
     [InlineData("key", "")]
