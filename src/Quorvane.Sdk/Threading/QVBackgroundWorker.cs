@@ -29,6 +29,9 @@ public sealed class QVBackgroundWorker : Component
     /// <summary>Whether the thread ended when the worker was torn down.</summary>
     public bool StoppedCleanly { get; private set; }
 
+    /// <summary>Waits for the thread to end; true when it has.</summary>
+    internal bool WaitForExit(TimeSpan timeout) => workThread?.Join(timeout) ?? true;
+
     public void ExecuteInBackground(Action work, Action? onComplete = null)
     {
         ArgumentNullException.ThrowIfNull(work);
