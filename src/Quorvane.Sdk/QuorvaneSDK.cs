@@ -60,7 +60,7 @@ public sealed class QuorvaneSDK : Component
             {
                 return built;
             }
-            return context.IsQuitting ? null : Create(SdkDependencies.FromContext(context, remoteVariables: Services.RemoteVariables));
+            return context.IsQuitting ? null : Create(SdkDependencies.FromContext(context));
         }
     }
 

@@ -32,7 +32,7 @@ public sealed record SdkDependencies
     /// <summary>The configuration; null means it is read from the content asset on first use.</summary>
     public QuorvaneSDKConfig? Config { get; init; }
 
-    /// <summary>The running game's facilities, with the desktop companion.</summary>
+    /// <summary>The running game's facilities, with the desktop companion and the remote values the game reads.</summary>
     public static SdkDependencies FromContext(EngineContext context, QuorvaneSDKConfig? config = null, RemoteVariableStore? remoteVariables = null)
     {
         var prefs = context.Prefs;
@@ -46,7 +46,7 @@ public sealed record SdkDependencies
             Device = context.Device,
             Assets = context.Assets,
             Native = new DesktopNativeCompanion(context.Device, () => QVLocalData.GetLocalGuidWithKey(prefs, QuorvaneSDK.INSTALL_ID_KEY)),
-            RemoteVariables = remoteVariables ?? new RemoteVariableStore(),
+            RemoteVariables = remoteVariables ?? QuorvaneSDK.Services.RemoteVariables,
             Config = config,
         };
     }

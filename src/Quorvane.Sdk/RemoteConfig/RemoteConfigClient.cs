@@ -6,7 +6,7 @@ namespace Quorvane;
 /// <summary>
 /// The remote-configuration service over the publisher's API: starting fetches the values the
 /// services hold and delivers them to the game's remote values; named actions are kept here and
-/// run with their arguments' defaults under the data the caller gives.
+/// run with the data the service sends.
 /// </summary>
 public sealed class RemoteConfigClient(RemoteVariableStore store, ApiRequest requests, string apiHost)
 {
@@ -35,12 +35,7 @@ public sealed class RemoteConfigClient(RemoteVariableStore store, ApiRequest req
         {
             return false;
         }
-        var merged = action.Arguments.Arguments.ToDictionary(a => a.Name, a => a.DefaultValue, StringComparer.Ordinal);
-        foreach (var (key, value) in data ?? new Dictionary<string, object>())
-        {
-            merged[key] = value;
-        }
-        action.Callback(merged);
+        action.Callback(new Dictionary<string, object>(data ?? new Dictionary<string, object>(), StringComparer.Ordinal));
         return true;
     }
 
