@@ -70,6 +70,8 @@ public sealed class QuorvaneSDK : Component
 
     public QVStateStore StateStore { get; private set; } = null!;
 
+    public QVTechInfo TechInfo { get; private set; } = null!;
+
     public ConsentHelper Consents { get; private set; } = null!;
 
     public QVDeviceInfo DeviceInfo { get; private set; } = null!;
@@ -134,7 +136,7 @@ public sealed class QuorvaneSDK : Component
         }
     }
 
-    /// <summary>Builds the SDK object and attaches its services in their order: time keeper, state store, device information.</summary>
+    /// <summary>Builds the SDK object and attaches its services in their order: time keeper, state store with its tech figures, device information.</summary>
     public static QuorvaneSDK Create(SdkDependencies dependencies)
     {
         ArgumentNullException.ThrowIfNull(dependencies);
@@ -213,6 +215,7 @@ public sealed class QuorvaneSDK : Component
         IsGDPRPopoutEnabled = d.RemoteVariables.Define(GDPR_POPOUT_NAME, false);
         TimeKeeper = SceneObject.AddComponent<QVTimeKeeper>(k => k.Init(d.Prefs, d.Clock, d.Device, Requests, Channel, AppConfig?.QvTimeHost ?? ""));
         StateStore = SceneObject.AddComponent<QVStateStore>(s => s.Init(d.Prefs, d.DataFolder, Consents.Age13OrAbove));
+        TechInfo = SceneObject.AddComponent<QVTechInfo>(t => t.Init(StateStore, Requests, d.TargetFrameRate));
         DeviceInfo = QVDeviceInfo.Collect(d.Native, d.Prefs, d.Clock);
         DeviceInfo.WriteStates(StateStore, AppConfig, Consents, QVUtils.GetValue(QVOpsSettings, "new_player_threshold", DEFAULT_NEW_PLAYER_THRESHOLD), d.Clock.UtcNow);
         registration = new DeviceRegistration(this, Requests, d.Device, d.Native);

@@ -29,6 +29,9 @@ public sealed record SdkDependencies
 
     public required RemoteVariableStore RemoteVariables { get; init; }
 
+    /// <summary>The frame rate the host aims at.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
     /// <summary>The configuration; null means it is read from the content asset on first use.</summary>
     public QuorvaneSDKConfig? Config { get; init; }
 
