@@ -102,6 +102,24 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public void A_dependency_change_that_leaves_the_value_alone_announces_nothing()
+    {
+        var helper = NewHelper(NewStore());
+        helper.Age13OrAbove.Enabled = true;
+        helper.AdTargeting.Value = false;
+        var changes = new List<bool>();
+        var revoked = 0;
+        helper.AdTargeting.OnChanged += changes.Add;
+        helper.AdTargeting.OnRevoked += () => revoked++;
+
+        helper.Age13OrAbove.Value = true;
+        helper.Age13OrAbove.Value = false;
+
+        Assert.Empty(changes);
+        Assert.Equal(0, revoked);
+    }
+
+    [Fact]
     public void A_dependency_listed_twice_is_followed_once_and_later_ones_still_count()
     {
         var prefs = NewStore();

@@ -20,6 +20,7 @@ public sealed class BinOnceTests
         { o => o.Complete(false), [], false },
         // The right status with a value of the other outcome's type runs nothing either.
         { o => o.Complete(new BinResult<string>(true, "wrong")), [], true },
+        { o => o.Complete(new BinResult<int>(false, 3)), [], false },
     };
 
     [Theory]
