@@ -15,7 +15,7 @@ public static class QVUtils
         dictionary.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? "" : "";
 
     /// <summary>The value's text, or null when the key is missing.</summary>
-    public static string? TryGetString(IReadOnlyDictionary<string, object> dictionary, string key) =>
+    public static string? TryGetStringOrNull(IReadOnlyDictionary<string, object> dictionary, string key) =>
         dictionary.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
 
     /// <summary>MD5 of the UTF-8 of source + salt, as 32 upper-case hexadecimal digits.</summary>

@@ -271,12 +271,13 @@ public sealed class QuorvaneSDK : Component
         if (success)
         {
             Log.Info("Leanplum has been started");
-            LeanplumInitialized.Complete(true);
+            // With a value, so handlers of the true outcome run (a bare outcome runs none).
+            LeanplumInitialized.CompleteTrue(null);
         }
         else
         {
             Log.Error("Leanplum could not be started");
-            LeanplumInitialized.Complete(false);
+            LeanplumInitialized.CompleteFalse(null);
         }
     }
 

@@ -137,6 +137,42 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public async Task A_forced_content_update_waits_for_the_start_then_fetches_the_values_again()
+    {
+        await using var publisher = await PublisherStandIn.StartAsync();
+        using var kit = SdkKit.Start(SdkKit.Config(publisher));
+        var lives = QuorvaneSDK.RemoteVariables.Define("Player.MaxLives", 5);
+        var changes = 0;
+        kit.Sdk.OnResourcesChanged += () => changes++;
+
+        Assert.True(kit.Sdk.RemoteConfig.RunAction("QV Force Content Update"));
+        kit.Host.RunFor(1);
+        Assert.Equal(0, changes);
+
+        publisher.RemoteValues = """{"Player.MaxLives": 8}""";
+        kit.Sdk.Consents.Data.Value = true;
+        Assert.True(kit.Host.StepUntil(() => changes == 2));
+        Assert.Equal(8, lives.Value);
+        Assert.False(kit.Sdk.RemoteConfig.RunAction("no such action"));
+        kit.Sdk.DefineAction(new QVMsgOrAction(null, QVActionKind.Action, new QVArgs(), _ => { }));
+        Assert.Equal(2, kit.Sdk.RemoteConfig.ActionNames.Count);
+    }
+
+    [Fact]
+    public void The_instance_is_the_built_sdk_and_is_built_when_none_was()
+    {
+        using var kit = SdkKit.Start(null, online: false, initialize: false);
+        Assert.Same(kit.Sdk, QuorvaneSDK.Instance);
+        Assert.Equal(QuorvaneSDK.OBJECT_NAME, kit.Sdk.Name);
+
+        using var bare = Orlo.Engine.Hosting.HeadlessHost.Create();
+        var built = QuorvaneSDK.Instance;
+        Assert.NotNull(built);
+        Assert.Same(built, QuorvaneSDK.Instance);
+        Assert.NotNull(built.TimeKeeper);
+    }
+
+    [Fact]
     public void Initialize_twice_starts_once()
     {
         using var kit = SdkKit.Start(SdkKit.Config(null), online: false);
