@@ -173,6 +173,19 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void After_start_the_game_state_follows_the_ad_and_age_consents()
+    {
+        using var kit = SdkKit.Start(SdkKit.Config(null), online: false);
+        var game = kit.Sdk.StateStore.GetState(QVDataState.GAME)!;
+
+        kit.Sdk.Consents.AdTargeting.Value = true;
+        Assert.Equal(true, game["game_consent_ads"]);
+        Assert.Equal(true, game["game_consent_age"]);
+        kit.Sdk.Consents.AdTargeting.Value = false;
+        Assert.Equal(false, game["game_consent_ads"]);
+    }
+
+    [Fact]
     public void Initialize_twice_starts_once()
     {
         using var kit = SdkKit.Start(SdkKit.Config(null), online: false);
