@@ -127,12 +127,12 @@ public static class ActionPhaseScene
             c.Center = new Vector3(0f, 0.15f, 0f);
             c.Size = new Vector3(2.8f, 0.3f, 1.8f);
         });
-        // The zone stops well below the hover height: a toy held up high is not in the gate yet, it
-        // comes in when let go over the gate as drawn.
+        // The zone is about the drawn pedestal and doors, far below the hover height: a toy held up
+        // high is not in the gate yet, it comes in when let go with its image over the gate.
         gateObject.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, 1.5f, 0f);
-            c.Size = new Vector3(3f, 3f, 2.2f);
+            c.Center = new Vector3(0f, 0.75f, 0f);
+            c.Size = new Vector3(3f, 1.5f, 2.2f);
             c.IsTrigger = true;
         });
         Child(gateObject, "Pedestal", PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(2.8f, 0.3f, 1.8f), GateColor);

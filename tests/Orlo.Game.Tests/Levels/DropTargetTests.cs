@@ -15,6 +15,7 @@ public sealed class DropTargetTests
     [InlineData("the left door as drawn", true)]
     [InlineData("the right door as drawn", true)]
     [InlineData("170 px above the drawn gate, straight over it", false)]
+    [InlineData("the front of the tray, just behind the gate", false)]
     [InlineData("the middle of the tray", false)]
     public void A_release_parks_the_toy_exactly_when_its_image_is_over_the_drawn_gate(string where, bool parks)
     {
@@ -99,6 +100,7 @@ public sealed class DropTargetTests
             "the left door as drawn" => level.ScreenPoint(ring + new Vector3(-0.8f, 0f, 0f)),
             "the right door as drawn" => level.ScreenPoint(ring + new Vector3(0.8f, 0f, 0f)),
             "170 px above the drawn gate, straight over it" => level.ScreenPoint(ring) + new Vector2(0f, 170f * pixelsPer960),
+            "the front of the tray, just behind the gate" => level.ScreenPoint(new Vector3(0f, -0.5f, -2f)),
             "the middle of the tray" => level.ScreenPoint(new Vector3(0f, -0.5f, 2.5f)),
             _ => throw new ArgumentOutOfRangeException(nameof(where), where, null),
         };

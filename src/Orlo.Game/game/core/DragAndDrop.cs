@@ -83,6 +83,15 @@ public sealed class DragAndDrop : Component
         }
     }
 
+    /// <summary>After the physics has moved the held toy, so that the marker is drawn right behind it.</summary>
+    protected override void LateUpdate()
+    {
+        if (drag && objectSelected != null)
+        {
+            AimDrop(objectSelected);
+        }
+    }
+
     public void PickupToy()
     {
         if (mainCamera == null || !Physics.Raycast(mainCamera.ScreenPointToRay(Pointer.Position), out var hit))
@@ -123,7 +132,6 @@ public sealed class DragAndDrop : Component
         {
             body.Velocity = (ray.GetPoint(enter) - body.Position) * speed;
         }
-        AimDrop(objectSelected);
     }
 
     public void DropToy()
