@@ -12,8 +12,8 @@ namespace Orlo.Gameplay.Bot;
 
 /// <summary>
 /// Plays a level through the pointer as a player would: picks a toy it can see, carries its image
-/// over the gate as drawn, lets go once the gate's ring lights up, then fetches its twin. A twin buried under the pile is dug out by moving the
-/// toys above it aside.
+/// over the gate as drawn, lets go once the gate's ring lights up, then fetches its twin. A twin
+/// buried under the pile is dug out by moving the toys above it aside.
 /// </summary>
 public sealed class AutoPlayer : Component
 {

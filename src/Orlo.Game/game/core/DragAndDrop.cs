@@ -49,9 +49,6 @@ public sealed class DragAndDrop : Component
 
     public bool IsDragging => drag;
 
-    /// <summary>Where the held toy lands if it is let go now; null when nothing is held or nothing lies behind it.</summary>
-    public Vector3? DropPoint => drag ? dropPoint : null;
-
     protected override void Awake()
     {
         plane = Plane3.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, hoverHeight, 0f));
@@ -145,7 +142,7 @@ public sealed class DragAndDrop : Component
         if (objectSelected.TryGetComponent<Rigidbody>(out var body))
         {
             body.Velocity *= launchDamp;
-            // A release that is not itself a throw lands on the spot drawn behind the toy.
+            // Whatever is left of a throw, the toy is sent down onto the spot drawn behind it.
             if (drag && dropPoint is { } target)
             {
                 body.Velocity += DropTarget.LaunchVelocity(body.Position, target, Physics.Gravity, DROP_SECONDS);
@@ -162,7 +159,7 @@ public sealed class DragAndDrop : Component
     {
         var held = toy.Transform.Position;
         var mask = Layers.DefaultRaycastLayers & ~(1 << Layers.NameToLayer(SELECTED_TOY_LAYER));
-        dropPoint = mainCamera == null ? null : DropTarget.Under(mainCamera, held, mask);
+        dropPoint = mainCamera == null || !toy.SceneObject.ActiveInHierarchy ? null : DropTarget.Under(mainCamera, held, mask);
         if (dropMarker != null)
         {
             dropMarker.SetActive(dropPoint != null);
