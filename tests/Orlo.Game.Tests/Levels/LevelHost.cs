@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orlo.Engine.Audio;
 using Orlo.Engine.Hosting;
+using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Gameplay.Bot;
@@ -61,8 +62,17 @@ internal sealed class LevelHost : IDisposable
         return (a, reachable.First(t => t.SceneObject.Name != a.SceneObject.Name));
     }
 
-    /// <summary>Presses on the toy, carries its image over the gate as drawn and lets go there.</summary>
-    public LevelHost DragToGate(Toy toy) => DragTo(toy, ScreenPoint(Gate.dropRing!.Transform.Position));
+    /// <summary>
+    /// Presses on the toy, carries its image over the gate as drawn, lets go there and runs on until
+    /// the toy has come down into the gate and been judged (parked, paired or thrown back).
+    /// </summary>
+    public LevelHost DragToGate(Toy toy)
+    {
+        DragTo(toy, ScreenPoint(Gate.dropRing!.Transform.Position));
+        var body = toy.GetComponent<Rigidbody>()!;
+        Host.RunUntil(() => body.IsKinematic || body.Velocity.Y > 0f, maximumSeconds: 1.5);
+        return this;
+    }
 
     /// <summary>Presses on the toy, carries it to a screen point, holds it still there a moment and lets go.</summary>
     public LevelHost DragTo(Toy toy, Vector2 end) => Hold(toy, end).Release(end);

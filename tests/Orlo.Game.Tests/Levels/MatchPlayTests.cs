@@ -21,7 +21,6 @@ public sealed class MatchPlayTests
         Assert.Same(a, level.Gate.GetFirsToyName);
         level.DragToGate(b);
 
-        Assert.True(level.Host.RunUntil(() => level.PairEvents > 0, maximumSeconds: 1), "the released toy comes down into the gate");
         Assert.Equal(1, level.PairEvents);
         Assert.Equal(level.Game.spawnerComponent!.initialPairs - 1, level.Game.PairsLeft);
         level.RunFor(0.76);
@@ -38,9 +37,7 @@ public sealed class MatchPlayTests
         var (parked, other) = level.FindToysOfTwoKinds();
 
         level.DragToGate(parked).RunFor(0.6);
-        level.DragToGate(other);
-        level.Host.RunUntil(() => level.Audio.Played.Any(p => p.Clip == nameof(SoundManager.SoundList.SFX_MERGE_FAIL)), maximumSeconds: 1);
-        level.RunFor(0.1);
+        level.DragToGate(other).RunFor(0.2);
 
         Assert.Equal(0, level.PairEvents);
         Assert.Contains(level.Audio.Played, p => p.Clip == nameof(SoundManager.SoundList.SFX_MERGE_FAIL));
