@@ -90,6 +90,26 @@ public sealed class DropTargetTests
         Assert.True(Vector2.Distance(new Vector2(landed.X, landed.Z), new Vector2(shown.X, shown.Z)) < 0.5f, $"the toy came down at {landed}, the marker showed {shown}");
     }
 
+    [Fact]
+    public void Held_beyond_the_back_rim_the_toy_is_shown_and_comes_down_at_the_foot_of_the_back_wall()
+    {
+        using var level = LevelHost.Start(level: SPARSE_LEVEL);
+        level.RunFor(2.5);
+        var (toy, _) = level.FindToysOfTwoKinds();
+        var others = level.Toys.Where(t => t != toy).Select(t => t.Transform.Position).ToList();
+        var x = Enumerable.Range(-3, 7).Select(i => (float)i).First(c => others.All(o => MathF.Abs(o.X - c) > 1.5f || o.Z < 6f));
+        var beyond = level.ScreenPoint(new Vector3(x, -0.5f, 11f));
+
+        level.Hold(toy, beyond);
+        var shown = level.DragAndDrop.dropMarker!.Transform.Position;
+        Assert.True(shown.Y < -0.3f, $"the marker lies on the floor, not on the wall: {shown}");
+        Assert.InRange(shown.Z, 8f, 9.2f);
+
+        level.Release(beyond).RunFor(1.5);
+        Assert.InRange(toy.Transform.Position.Z, 7.5f, 9.2f);
+        Assert.True(toy.Transform.Position.Y > -1f, "the toy stays in the tray");
+    }
+
     private static Vector2 Aim(LevelHost level, string where)
     {
         var ring = level.Gate.dropRing!.Transform.Position;
