@@ -7,6 +7,7 @@ using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.SoundSystem;
 using Orlo.Utils;
+using Quorvane;
 
 namespace Orlo;
 
@@ -17,26 +18,33 @@ namespace Orlo;
 /// </summary>
 public sealed class GameServices
 {
-    private GameServices(EngineContext context)
+    private GameServices(EngineContext context, PublisherHosts? hosts)
     {
         var services = context.Singletons;
         // 1. Device feedback: it reads only the key-value store.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
-        // 2. The numbers of the game: the result history, the remote values, what they describe.
+        // 2. The publisher's SDK, pointed at this run's hosts: the remote values below are its own.
+        SdkConfig = QuorvaneSDK.LoadConfig(context.Assets);
+        if (hosts != null)
+        {
+            SdkConfig?.UseHosts(hosts.Api, hosts.Time, hosts.Legal);
+        }
+        Sdk = QuorvaneSDK.Create(SdkDependencies.FromContext(context, SdkConfig));
+        // 3. The numbers of the game: the result history, the remote values, what they describe.
         SkillModPool = services.Add(new SkillModPool());
         CRM = services.Add(new CRM());
         BoosterManager = services.Add(new BoosterManager(CRM));
         ShopHandler = services.Add(new ShopHandler(CRM));
         CRM.DefineRowsWith(BoosterManager, ShopHandler);
-        // 3. Time, then the player's record, which measures its deadlines in it.
+        // 4. Time, then the player's record, which measures its deadlines in it.
         ServerTime = services.Add(new ServerTime(context.WallClock));
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
-        // 4. What moves the record and reports on it.
+        // 5. What moves the record and reports on it.
         BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime));
-        QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile));
+        QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         LevelLaunch = services.Add(new LevelLaunch());
-        // 5. The popup hub last: it listens to the rules above, none of them calls it.
+        // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
         // The saved record replaces the defaults once everything it leans on exists.
         PlayerProfile.Load();
@@ -44,6 +52,8 @@ public sealed class GameServices
 
     public Vibration Vibration { get; }
     public SoundManager SoundManager { get; }
+    public QuorvaneSDKConfig? SdkConfig { get; }
+    public QuorvaneSDK Sdk { get; }
     public SkillModPool SkillModPool { get; }
     public CRM CRM { get; }
     public BoosterManager BoosterManager { get; }
@@ -62,9 +72,10 @@ public sealed class GameServices
 
     /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused.</summary>
     /// <exception cref="InvalidOperationException">The services of this game exist already, or the caller is not the main thread.</exception>
-    public static GameServices Compose(EngineContext context)
+    /// <param name="hosts">Where the publisher's services answer this run; null keeps the configured ones.</param>
+    public static GameServices Compose(EngineContext context, PublisherHosts? hosts = null)
     {
         context.CheckMainThread("Building the game's services");
-        return context.Singletons.Add(new GameServices(context));
+        return context.Singletons.Add(new GameServices(context, hosts));
     }
 }

@@ -1,3 +1,4 @@
+using Orlo.Backend;
 using System.Reflection;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Input;
@@ -57,18 +58,26 @@ public static class OrloGame
         services.PlayerProfile.LoadDefaultBoosterInventory();
     }
 
-    /// <summary>Sets the game up, applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
-    public static bool Start(EngineContext context, LaunchOptions launch)
+    /// <summary>
+    /// Sets the game up, applies the launch choices, loads the first scene and reaches for the
+    /// publisher's services; false when that scene does not exist.
+    /// </summary>
+    public static bool Start(EngineContext context, LaunchOptions launch, PublisherServices publisher)
     {
-        Prepare(context);
-        return Launch(context, launch);
+        var services = Prepare(context, publisher.Hosts);
+        if (!Launch(context, launch))
+        {
+            return false;
+        }
+        publisher.Start(context, services);
+        return true;
     }
 
     /// <summary>Everything before the first scene: registrations, the game's services and the offline start.</summary>
-    public static GameServices Prepare(EngineContext context)
+    public static GameServices Prepare(EngineContext context, PublisherHosts? hosts = null)
     {
         Configure(context);
-        var services = GameServices.Compose(context);
+        var services = GameServices.Compose(context, hosts);
         LoadOfflineState(services);
         return services;
     }

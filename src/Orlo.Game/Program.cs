@@ -1,3 +1,4 @@
+using Orlo.Backend;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Storage;
@@ -17,6 +18,16 @@ public static class Program
             // One line for a bad option, so it stands out; the options come with --help.
             (error == "" ? Console.Out : Console.Error).WriteLine(error == "" ? LaunchOptions.Usage : error + " See --help.");
             return error == "" ? 0 : EXIT_BAD_ARGUMENTS;
+        }
+        PublisherServices publisher;
+        try
+        {
+            publisher = PublisherServices.Choose(launch);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return EXIT_BAD_ARGUMENTS;
         }
         var log = new Logger(Console.Out);
         DataFolder folder;
@@ -57,12 +68,13 @@ public static class Program
         };
         using (var host = WindowHost.Create(window, folder, configure: options => OrloGame.Adapt(options with { Log = log }, launch)))
         {
-            if (!OrloGame.Start(host.Context, launch))
+            if (!OrloGame.Start(host.Context, launch, publisher))
             {
                 return EXIT_BAD_ARGUMENTS;
             }
             host.Run();
         }
+        publisher.Stop();
         if (launch.ScreenshotPath != null && !File.Exists(launch.ScreenshotPath))
         {
             Console.Error.WriteLine($"--screenshot {launch.ScreenshotPath}: the screenshot was not written.");

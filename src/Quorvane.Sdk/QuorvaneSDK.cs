@@ -278,7 +278,8 @@ public sealed class QuorvaneSDK : Component
         }
     }
 
-    private static QuorvaneSDKConfig? LoadConfig(AssetStore assets)
+    /// <summary>The configuration shipped as content; null, logged, when it is missing or unreadable.</summary>
+    public static QuorvaneSDKConfig? LoadConfig(AssetStore assets)
     {
         if (assets.Load<TextAsset>(QuorvaneSDKConfig.AssetName) is not { } asset)
         {

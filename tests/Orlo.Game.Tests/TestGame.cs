@@ -1,3 +1,4 @@
+using Orlo.Backend;
 using Orlo.Engine.Device;
 using Orlo.Engine.Hosting;
 using Quorvane;
@@ -14,7 +15,8 @@ internal static class TestGame
     /// files or capture the log of the start.
     /// </summary>
     public static HeadlessHost Start(string? dataFolder = null, int seed = 0, string? contentRoot = null, DateTime? utcStart = null,
-        string appVersion = "1.0.10", IReadOnlyDictionary<string, object?>? remote = null, Action<HeadlessHost>? before = null)
+        string appVersion = "1.0.10", IReadOnlyDictionary<string, object?>? remote = null, Action<HeadlessHost>? before = null,
+        PublisherHosts? hosts = null)
     {
         var host = HeadlessHost.Create(dataFolder, seed, contentRoot, utcStart, o => o with
         {
@@ -25,7 +27,7 @@ internal static class TestGame
             QuorvaneSDK.Services.RemoteVariables.Deliver(remote);
         }
         before?.Invoke(host);
-        GameServices.Compose(host.Context);
+        GameServices.Compose(host.Context, hosts);
         return host;
     }
 }

@@ -11,7 +11,7 @@ namespace Orlo.Backend.QVSDK;
 /// level and coin analytics. Until the SDK has started its ad mediation, nothing is ever ready to
 /// show, so ad requests change nothing but the counters the rules keep.
 /// </summary>
-public sealed class QvsdkHandler(CRM crm, PlayerProfile profile) : Singleton<QvsdkHandler>, IInterstitialAds
+public sealed partial class QvsdkHandler(CRM crm, PlayerProfile profile, QuorvaneSDK sdk) : Singleton<QvsdkHandler>, IInterstitialAds
 {
     public const string GAME_LOOP_BANNER = "GAME_LOOP_BANNER";
     public const string GAME_LOOP = "GAME_LOOP";

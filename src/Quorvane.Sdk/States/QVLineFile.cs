@@ -41,7 +41,11 @@ public sealed class QVLineFile(DataFolder dataFolder, string fileName)
     {
         try
         {
-            File.Delete(Path);
+            // Nothing to delete on a first start, when even the folder is not there yet.
+            if (File.Exists(Path))
+            {
+                File.Delete(Path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
