@@ -40,20 +40,8 @@ public static class OrloGame
         context.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 
-    /// <summary>The offline start: the remote values from their cache or their defaults.</summary>
-    public static void LoadOfflineState(GameServices services)
-    {
-        var crm = services.CRM;
-        if (crm.ExistSaveFile())
-        {
-            crm.Load();
-            services.BoosterManager.LoadFromCache();
-            return;
-        }
-        crm.DefineLeanplumVariables();
-        crm.UpdateCache();
-        services.PlayerProfile.LoadDefaultBoosterInventory();
-    }
+    /// <summary>The start-up road without a menu to refresh: the login, after which the lives catch up with the time away.</summary>
+    public static void LoadOfflineState(GameServices services) => services.BackendManager.Login(services.LivesHandler.UpdateTimers.Invoke);
 
     /// <summary>Sets the game up, applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
     public static bool Start(EngineContext context, LaunchOptions launch)
