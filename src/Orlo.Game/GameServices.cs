@@ -41,7 +41,7 @@ public sealed class GameServices
         PopupEventManager = PopupEventManager.Create(CRM);
         // 6. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
         LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, Localize);
-        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, new HttpSiteProbe(), BackendManager, PlayerProfile, PopupEventManager, Localize);
+        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, Localize);
         // The saved record replaces the defaults once everything it leans on exists.
         PlayerProfile.Load();
     }

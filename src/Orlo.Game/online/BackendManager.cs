@@ -21,8 +21,8 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
     public DateTime Now => serverTime.Now;
 
     /// <summary>
-    /// The start-up road. Offline: the server time is updated (with the clock check), the remote
-    /// values come from their cache or their defaults, then <paramref name="OnLoginEnd"/> runs. The
+    /// The start-up road. Offline: the remote values come from their cache or their defaults, the
+    /// server time is updated (with the clock check), then <paramref name="OnLoginEnd"/> runs. The
     /// record itself was read by the composition; reading it again here would drop what changed
     /// since and report a damaged file twice.
     /// </summary>
@@ -32,8 +32,9 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
         {
             Log.Warning("[BackendManager] This build signs in to no backend; continuing with local data.");
         }
-        UpdateServerTime();
+        // The remote values first: a penalty of the clock check starts its countdown from them.
         LoadRemoteValues();
+        UpdateServerTime();
         OnLoginEnd?.Invoke();
     }
 

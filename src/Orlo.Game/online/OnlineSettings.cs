@@ -10,4 +10,7 @@ public sealed record OnlineSettings(Uri? BackendAddress, Uri? ProbeAddress)
     public static OnlineSettings None { get; } = new(null, null);
 
     public bool HasServices => BackendAddress != null;
+
+    /// <summary>How the connectivity probe reaches the site: over HTTP unless a test hands in its own.</summary>
+    public ISiteProbe SiteProbe { get; init; } = new HttpSiteProbe();
 }
