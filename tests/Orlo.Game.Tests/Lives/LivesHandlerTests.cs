@@ -126,6 +126,23 @@ public sealed class LivesHandlerTests
     }
 
     [Fact]
+    public void An_unlimited_period_that_ended_while_the_game_was_away_is_closed_and_the_life_countdown_runs_at_once()
+    {
+        using var host = ProgressKit.StartedHost();
+        var profile = PlayerProfile.Instance;
+        var lives = LivesHandler.Instance!;
+        profile.Data.lives = 2;
+        profile.NextLiveTime = Now + 600_000;
+        profile.UnlimitedLivesUntil = Now - 1_000;
+
+        lives.UpdateTimers.Invoke();
+
+        Assert.Equal(0, profile.UnlimitedLivesUntil);
+        Assert.True(lives.IsClockRunning);
+        Assert.Equal(("2", "10:00"), (lives.LivesNumber, lives.LivesTimer));
+    }
+
+    [Fact]
     public void Back_from_the_background_the_countdown_is_taken_again_from_its_deadline()
     {
         using var host = ProgressKit.StartedHost();
