@@ -36,7 +36,7 @@ public sealed class LivesHandler : SceneSingleton<LivesHandler>
 
     public string LivesNumber => profile.UnlimitedLivesUntil > 0 ? UNLIMITED_TEXT : profile.Lives.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The time to the next life as "mm:ss", the unlimited period as "hh:mm:ss", otherwise the "full" text.</summary>
+    /// <summary>The time to the next life as "mm:ss" (with hours when there are any), the unlimited period as "hh:mm:ss", otherwise the "full" text.</summary>
     public string LivesTimer
     {
         get
@@ -48,6 +48,11 @@ public sealed class LivesHandler : SceneSingleton<LivesHandler>
             if (timeLeft > 0 && profile.NextLiveTime > 0)
             {
                 var span = TimeSpan.FromMilliseconds(timeLeft);
+                // A remote life time of an hour or more would otherwise lose its hours.
+                if (span.TotalHours >= 1)
+                {
+                    return FormatTimerFromMilliseconds();
+                }
                 return span.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + span.Seconds.ToString("00", CultureInfo.InvariantCulture);
             }
             return localize(FULL_KEY);

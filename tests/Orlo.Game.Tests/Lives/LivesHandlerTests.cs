@@ -60,6 +60,7 @@ public sealed class LivesHandlerTests
     [Theory]
     [InlineData(75_000f, false, "01:15")]
     [InlineData(1_800_000f, false, "30:00")]
+    [InlineData(5_400_000f, false, "01:30:00")]
     [InlineData(0f, false, LivesHandler.FULL_KEY)]
     [InlineData(3_723_000f, true, "01:02:03")]
     [InlineData(0f, true, LivesHandler.FULL_KEY)]
