@@ -18,7 +18,7 @@ namespace Orlo;
 /// </summary>
 public sealed class GameServices
 {
-    private GameServices(EngineContext context, PublisherHosts? hosts)
+    private GameServices(EngineContext context, PublisherHosts? hosts, OnlineSettings online)
     {
         var services = context.Singletons;
         // 1. Device feedback: it reads only the key-value store.
@@ -37,15 +37,19 @@ public sealed class GameServices
         BoosterManager = services.Add(new BoosterManager(CRM));
         ShopHandler = services.Add(new ShopHandler(CRM));
         CRM.DefineRowsWith(BoosterManager, ShopHandler);
-        // 4. Time, then the player's record, which measures its deadlines in it.
-        ServerTime = services.Add(new ServerTime(context.WallClock));
+        // 4. Time (the SDK's server-trusted clock when it knows one), then the player's record, which measures its deadlines in it.
+        ServerTime = services.Add(new ServerTime(context.WallClock, context.Time) { Keeper = Sdk.TimeKeeper });
+        ClockCheck = services.Add(new ClockCheck(context.BootClock, context.WallClock));
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
         // 5. What moves the record and reports on it.
-        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime));
+        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online));
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         LevelLaunch = services.Add(new LevelLaunch());
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
+        // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
+        LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, Localize);
+        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, Localize);
         // The saved record replaces the defaults once everything it leans on exists.
         PlayerProfile.Load();
     }
@@ -59,23 +63,29 @@ public sealed class GameServices
     public BoosterManager BoosterManager { get; }
     public ShopHandler ShopHandler { get; }
     public ServerTime ServerTime { get; }
+    public ClockCheck ClockCheck { get; }
     public PlayerProfile PlayerProfile { get; }
     public BackendManager BackendManager { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
     public PopupEventManager PopupEventManager { get; }
+    public LivesHandler LivesHandler { get; }
+    public NetworkConnection NetworkConnection { get; }
 
     /// <summary>The services of the running game.</summary>
     /// <exception cref="InvalidOperationException">They have not been built on this thread.</exception>
     public static GameServices Current => EngineContext.Current.Singletons.Get<GameServices>()
         ?? throw new InvalidOperationException("The game's services have not been built: GameServices.Compose builds them once, at start-up.");
 
-    /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused.</summary>
+    /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused. Without <paramref name="online"/> settings the game is offline.</summary>
     /// <exception cref="InvalidOperationException">The services of this game exist already, or the caller is not the main thread.</exception>
     /// <param name="hosts">Where the publisher's services answer this run; null keeps the configured ones.</param>
-    public static GameServices Compose(EngineContext context, PublisherHosts? hosts = null)
+    public static GameServices Compose(EngineContext context, PublisherHosts? hosts = null, OnlineSettings? online = null)
     {
         context.CheckMainThread("Building the game's services");
-        return context.Singletons.Add(new GameServices(context, hosts));
+        return context.Singletons.Add(new GameServices(context, hosts, online ?? OnlineSettings.None));
     }
+
+    // Until the localization table is part of the game, a key stands for its text: the table's own last fallback.
+    private static string Localize(string key) => key;
 }

@@ -29,6 +29,7 @@ public static class OrloGame
             AppVersion = BuildVersion,
             Width = options.Device.Width,
             Height = options.Device.Height,
+            InternetReachability = options.Device.InternetReachability,
         },
         Input = launch.AutoPlay ? new InjectedInput() : options.Input,
     };
@@ -43,20 +44,8 @@ public static class OrloGame
         StorageNoticeToast.Create(context.DataFolder);
     }
 
-    /// <summary>The offline start: the remote values from their cache or their defaults.</summary>
-    public static void LoadOfflineState(GameServices services)
-    {
-        var crm = services.CRM;
-        if (crm.ExistSaveFile())
-        {
-            crm.Load();
-            services.BoosterManager.LoadFromCache();
-            return;
-        }
-        crm.DefineLeanplumVariables();
-        crm.UpdateCache();
-        services.PlayerProfile.LoadDefaultBoosterInventory();
-    }
+    /// <summary>The start-up road without a menu to refresh: the login, after which the lives catch up with the time away.</summary>
+    public static void LoadOfflineState(GameServices services) => services.BackendManager.Login(services.LivesHandler.UpdateTimers.Invoke);
 
     /// <summary>
     /// Sets the game up, applies the launch choices, loads the first scene and reaches for the

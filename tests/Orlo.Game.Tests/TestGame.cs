@@ -20,7 +20,7 @@ internal static class TestGame
     {
         var host = HeadlessHost.Create(dataFolder, seed, contentRoot, utcStart, o => o with
         {
-            Device = new DeviceInfo { AppVersion = appVersion, Width = o.Device.Width, Height = o.Device.Height },
+            Device = new DeviceInfo { AppVersion = appVersion, Width = o.Device.Width, Height = o.Device.Height, InternetReachability = o.Device.InternetReachability },
         });
         if (remote != null)
         {

@@ -12,7 +12,7 @@ namespace Quorvane;
 /// A server-trusted clock: the offset between the publisher's UTC time and the device clock, kept
 /// across runs in the key-value store. All times are milliseconds since 1970 (UTC).
 /// </summary>
-public sealed class QVTimeKeeper : Component
+public sealed class QVTimeKeeper : Component, IServerTimeSource
 {
     public const string TimeDiffKey = "time_diff";
     public const string OutTimeKey = "out_time";
