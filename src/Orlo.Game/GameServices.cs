@@ -20,9 +20,10 @@ public sealed class GameServices
     private GameServices(EngineContext context)
     {
         var services = context.Singletons;
-        // 1. Device feedback: it reads only the key-value store.
+        // 1. Device feedback and the player's language: they read only the key-value store, the device and the content.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
+        LocalizationSystem = services.Add(new LocalizationSystem(context.Device.SystemLanguage));
         // 2. The numbers of the game: the result history, the remote values, what they describe.
         SkillModPool = services.Add(new SkillModPool());
         CRM = services.Add(new CRM());
@@ -44,6 +45,7 @@ public sealed class GameServices
 
     public Vibration Vibration { get; }
     public SoundManager SoundManager { get; }
+    public LocalizationSystem LocalizationSystem { get; }
     public SkillModPool SkillModPool { get; }
     public CRM CRM { get; }
     public BoosterManager BoosterManager { get; }

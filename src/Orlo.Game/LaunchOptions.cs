@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfter { get; init; } = 3f;
     public float? QuitAfter { get; init; }
+    public string? Language { get; init; }
 
     public const string Usage = """
         Orlo: a 3D find-the-pairs puzzle game.
@@ -26,6 +27,7 @@ public sealed record LaunchOptions
           --screenshot PATH          write a PNG of the window, then quit
           --screenshot-after SECONDS when to take it (default 3)
           --quit-after SECONDS       quit after that many seconds
+          --language CODE            show the game in this language (ja, ru, zh-Hant, ...) instead of the system's
           --help                     show this text
         """;
 
@@ -49,6 +51,7 @@ public sealed record LaunchOptions
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--screenshot-after" => options with { ScreenshotAfter = Seconds(name, Value()) },
                     "--quit-after" => options with { QuitAfter = Seconds(name, Value()) },
+                    "--language" => options with { Language = LanguageTag(name, Value()) },
                     "--help" or "-h" => throw new FormatException(""),
                     _ => throw new FormatException($"Unknown option {name}."),
                 };
@@ -69,6 +72,11 @@ public sealed record LaunchOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 1
             ? value
             : throw new FormatException($"{name} needs a whole number of 1 or more.");
+
+    private static string LanguageTag(string name, string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text, "^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")
+            ? text
+            : throw new FormatException($"{name} needs a language code such as en, ja or zh-Hant.");
 
     private static float Seconds(string name, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0f && float.IsFinite(value)

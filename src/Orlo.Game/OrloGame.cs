@@ -19,7 +19,7 @@ public static class OrloGame
     /// <summary>The build's version name, "major.minor.patch".</summary>
     public static string BuildVersion { get; } = (typeof(OrloGame).Assembly.GetName().Version ?? new Version(1, 0, 0)).ToString(3);
 
-    /// <summary>The engine options this game needs: its version, and the bot's hand on the pointer when it plays.</summary>
+    /// <summary>The engine options this game needs: its version, the language asked for at launch, and the bot's hand on the pointer when it plays.</summary>
     public static EngineOptions Adapt(EngineOptions options, LaunchOptions launch) => options with
     {
         Device = new Engine.Device.DeviceInfo
@@ -27,6 +27,7 @@ public static class OrloGame
             AppVersion = BuildVersion,
             Width = options.Device.Width,
             Height = options.Device.Height,
+            SystemLanguage = launch.Language ?? options.Device.SystemLanguage,
         },
         Input = launch.AutoPlay ? new InjectedInput() : options.Input,
     };
