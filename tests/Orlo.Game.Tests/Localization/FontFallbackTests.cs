@@ -17,6 +17,9 @@ public sealed class FontFallbackTests
     [InlineData("ko", '레', "NotoSansCJK-KR-Regular")]
     [InlineData("zh-Hans", '关', "NotoSansCJK-SC-Regular")]
     [InlineData("zh-Hant", '關', "NotoSansCJK-TC-Regular")]
+    // A character both Chinese and Japanese use takes each language's own form.
+    [InlineData("zh-Hant", '設', "NotoSansCJK-TC-Regular")]
+    [InlineData("ja", '設', "NotoSansCJK-JP-Regular")]
     // ...and from another region when its own lacks it: a Korean name in a Japanese list of languages.
     [InlineData("ja", '한', "NotoSansCJK-KR-Regular")]
     [InlineData("en", '日', "NotoSansCJK-JP-Regular")]
