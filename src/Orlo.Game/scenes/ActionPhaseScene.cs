@@ -61,6 +61,7 @@ public static class ActionPhaseScene
             g.confettiRight = confettiRight;
         });
         var shownLevel = PlayerProfile.Instance.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelLabel.AutoShrink = true;
         Utils.TextLocalizer.Attach(levelLabel, Utils.LocalizationKeys.LEVEL, text => text + " " + shownLevel);
 
         new SceneObject("DragAndDrop").AddComponent<DragAndDrop>(d =>

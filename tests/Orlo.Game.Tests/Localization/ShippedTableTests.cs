@@ -109,6 +109,22 @@ public sealed class ShippedTableTests
         Assert.Empty(host.Context.UnhandledExceptions);
     }
 
+    [Theory]
+    [MemberData(nameof(LanguageOfEveryColumn))]
+    public void A_three_digit_level_fits_the_hud_in_every_language(string language)
+    {
+        using var host = LocalizationKit.Create(language);
+        OrloGame.Prepare(host.Context);
+        Orlo.Progress.PlayerProfile.Instance.Data.currentLevel = 999;
+        host.Context.Scenes.LoadScene(Scenes.ActionPhaseScene.Name);
+        host.Step();
+
+        var level = SceneObject.Find("LevelLabel")!.GetComponent<Label>()!;
+
+        Assert.EndsWith(" 999", level.Text);
+        Assert.True(Fits(level), level.Text);
+    }
+
     private static CSVLoader ShippedTable()
     {
         var loader = new CSVLoader();
