@@ -84,6 +84,16 @@ public sealed class LocalizationSystem : Singleton<LocalizationSystem>
         };
     }
 
+    /// <summary>A language tag for a column, to switch to the language a list of the table's columns offers.</summary>
+    public static string TagFor(string column) => column switch
+    {
+        SP_LANG => "es",
+        JP_LANG => "ja",
+        SC_LANG => "zh-Hans",
+        ZH_LANG => "zh-Hant",
+        _ => column,
+    };
+
     /// <summary>Loads the table and takes the language.</summary>
     public void Load(string systemLanguage)
     {

@@ -56,6 +56,10 @@ public sealed class LocalizationSystemTests
         Assert.Equal(column, LocalizationSystem.ColumnFor(tag));
 
     [Fact]
+    public void Every_column_has_a_tag_that_leads_back_to_it() =>
+        Assert.All(LocalizationSystem.Columns, column => Assert.Equal(column, LocalizationSystem.ColumnFor(LocalizationSystem.TagFor(column))));
+
+    [Fact]
     public void A_missing_key_is_logged_once_however_often_it_is_shown()
     {
         using var host = LocalizationKit.Start("en", LocalizationKit.ContentWithTable(Table));
