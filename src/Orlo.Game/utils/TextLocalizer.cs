@@ -1,3 +1,4 @@
+using Orlo.Engine.Logging;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.UI;
 
@@ -18,6 +19,7 @@ public class TextLocalizer : Component
     protected Label? textField;
 
     private LocalizationSystem? listened;
+    private bool warned;
 
     /// <summary>Puts a localizer for <paramref name="key"/> on the label's scene object and shows its text at once.</summary>
     public static TextLocalizer Attach(Label label, string key, Func<string, string>? format = null) =>
@@ -31,11 +33,17 @@ public class TextLocalizer : Component
     public void Refresh()
     {
         textField ??= FindLabel();
-        if (textField != null)
+        if (textField == null)
         {
-            var text = key.Value;
-            textField.Text = format != null ? format(text) : text;
+            if (!warned)
+            {
+                warned = true;
+                Log.Warning($"[TextLocalizer] '{SceneObject.Name}' has no label to show the key '{key.key}' on.");
+            }
+            return;
         }
+        var text = key.Value;
+        textField.Text = format != null ? format(text) : text;
     }
 
     protected virtual Label? FindLabel() => GetComponent<Label>();

@@ -121,6 +121,19 @@ public sealed class LocalizationSystemTests
         Assert.Equal("Привет", label.Text);
     }
 
+    [Fact]
+    public void A_localizer_without_a_label_says_so_once()
+    {
+        using var host = LocalizationKit.Start("en", LocalizationKit.ContentWithTable(Table));
+        using var log = host.Context.Log.Capture();
+        var bare = new SceneObject("Bare").AddComponent<TextLocalizer>(t => t.key = "both");
+
+        LocalizationSystem.Instance.SetLanguage("fr");
+        bare.Refresh();
+
+        Assert.Single(log.Entries, e => e.Message.Contains("'Bare' has no label", StringComparison.Ordinal));
+    }
+
     private static Label Label(string name)
     {
         var canvas = SceneObject.FindObjectOfType<Canvas>() ?? new SceneObject("Canvas").AddComponent<Canvas>();
