@@ -55,6 +55,24 @@ public sealed class LocalizationSystemTests
     public void A_language_tag_picks_its_column(string tag, string column) =>
         Assert.Equal(column, LocalizationSystem.ColumnFor(tag));
 
+    [Theory]
+    [InlineData("EN_LANG", "en")]
+    [InlineData("FR_LANG", "fr")]
+    [InlineData("IT_LANG", "it")]
+    [InlineData("DE_LANG", "de")]
+    [InlineData("SP_LANG", "sp")]
+    [InlineData("PT_LANG", "pt")]
+    [InlineData("RU_LANG", "ru")]
+    [InlineData("SC_LANG", "sc")]
+    [InlineData("ZH_LANG", "zh")]
+    [InlineData("JP_LANG", "jp")]
+    [InlineData("KO_LANG", "ko")]
+    public void The_column_codes_are_the_tables(string field, string code)
+    {
+        Assert.Equal(code, typeof(LocalizationSystem).GetField(field)!.GetRawConstantValue());
+        Assert.Contains(code, LocalizationSystem.Columns);
+    }
+
     [Fact]
     public void Every_column_has_a_tag_that_leads_back_to_it() =>
         Assert.All(LocalizationSystem.Columns, column => Assert.Equal(column, LocalizationSystem.ColumnFor(LocalizationSystem.TagFor(column))));
