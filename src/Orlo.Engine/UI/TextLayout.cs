@@ -148,6 +148,11 @@ internal sealed class TextLayout
             if (c.Codepoint != ' ' && x + c.Advance > wrapWidth && i > lineStart)
             {
                 var breakAt = lastSpace > lineStart ? lastSpace : i;
+                // Chinese and Japanese break between letters, but a closing mark never starts a line: its letter goes with it.
+                if (breakAt == i && i - 1 > lineStart && ClosesLine(c.Codepoint))
+                {
+                    breakAt = i - 1;
+                }
                 lines.Add((lineStart, breakAt));
                 i = breakAt;
                 while (i < chars.Count && chars[i].Codepoint == ' ')
@@ -169,6 +174,17 @@ internal sealed class TextLayout
         lines.Add((lineStart, chars.Count));
         return lines;
     }
+
+    /// <summary>Marks that end what comes before them: full stops, commas, closing brackets, small kana, the long-vowel mark.</summary>
+    private static bool ClosesLine(int codepoint) => codepoint switch
+    {
+        '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》' or '～' or '…' or '・' or 'ー' or '々' => true,
+        '!' or '?' or ',' or '.' or ':' or ';' or ')' => true,
+        // Small hiragana and katakana.
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        _ => false,
+    };
 
     private static int StyleOfEmptyLine(List<LaidChar> chars, int start)
     {
