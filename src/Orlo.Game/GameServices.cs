@@ -21,9 +21,10 @@ public sealed class GameServices
     private GameServices(EngineContext context, PublisherHosts? hosts, OnlineSettings online)
     {
         var services = context.Singletons;
-        // 1. Device feedback: it reads only the key-value store.
+        // 1. Device feedback and the player's language: they read only the key-value store, the device and the content.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
+        LocalizationSystem = services.Add(new LocalizationSystem(context.Device.SystemLanguage));
         // 2. The publisher's SDK, pointed at this run's hosts: the remote values below are its own.
         SdkConfig = QuorvaneSDK.LoadConfig(context.Assets);
         if (hosts != null)
@@ -48,8 +49,8 @@ public sealed class GameServices
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
         // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
-        LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, Localize);
-        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, Localize);
+        LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, LocalizationSystem.GetLocalizedValue);
+        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, LocalizationSystem.GetLocalizedValue);
         // The saved record replaces the defaults once everything it leans on exists.
         PlayerProfile.Load();
     }
@@ -58,6 +59,7 @@ public sealed class GameServices
     public SoundManager SoundManager { get; }
     public QuorvaneSDKConfig? SdkConfig { get; }
     public QuorvaneSDK Sdk { get; }
+    public LocalizationSystem LocalizationSystem { get; }
     public SkillModPool SkillModPool { get; }
     public CRM CRM { get; }
     public BoosterManager BoosterManager { get; }
@@ -85,7 +87,4 @@ public sealed class GameServices
         context.CheckMainThread("Building the game's services");
         return context.Singletons.Add(new GameServices(context, hosts, online ?? OnlineSettings.None));
     }
-
-    // Until the localization table is part of the game, a key stands for its text: the table's own last fallback.
-    private static string Localize(string key) => key;
 }

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public float? QuitAfter { get; init; }
     public Uri? ServicesAddress { get; init; }
     public bool Offline { get; init; }
+    public string? Language { get; init; }
 
     public const string Usage = """
         Orlo: a 3D find-the-pairs puzzle game.
@@ -32,6 +33,7 @@ public sealed record LaunchOptions
                                      legal hosts on the next two ports; also ORLO_SERVICES) instead
                                      of starting them inside the game
           --offline                  start no services and play offline
+          --language CODE            show the game in this language (ja, ru, zh-Hant, ...) instead of the system's
           --help                     show this text
         """;
 
@@ -57,6 +59,7 @@ public sealed record LaunchOptions
                     "--quit-after" => options with { QuitAfter = Seconds(name, Value()) },
                     "--services" => options with { ServicesAddress = Address(name, Value()) },
                     "--offline" => options with { Offline = true },
+                    "--language" => options with { Language = LanguageTag(name, Value()) },
                     "--help" or "-h" => throw new FormatException(""),
                     _ => throw new FormatException($"Unknown option {name}."),
                 };
@@ -98,6 +101,11 @@ public sealed record LaunchOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 1
             ? value
             : throw new FormatException($"{name} needs a whole number of 1 or more.");
+
+    private static string LanguageTag(string name, string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text, "^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")
+            ? text
+            : throw new FormatException($"{name} needs a language code such as en, ja or zh-Hant.");
 
     private static float Seconds(string name, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0f && float.IsFinite(value)

@@ -21,7 +21,7 @@ public static class OrloGame
     /// <summary>The build's version name, "major.minor.patch".</summary>
     public static string BuildVersion { get; } = (typeof(OrloGame).Assembly.GetName().Version ?? new Version(1, 0, 0)).ToString(3);
 
-    /// <summary>The engine options this game needs: its version, and the bot's hand on the pointer when it plays.</summary>
+    /// <summary>The engine options this game needs: its version, the language asked for at launch, and the bot's hand on the pointer when it plays.</summary>
     public static EngineOptions Adapt(EngineOptions options, LaunchOptions launch) => options with
     {
         Device = new Engine.Device.DeviceInfo
@@ -30,6 +30,7 @@ public static class OrloGame
             Width = options.Device.Width,
             Height = options.Device.Height,
             InternetReachability = options.Device.InternetReachability,
+            SystemLanguage = launch.Language ?? options.Device.SystemLanguage,
         },
         Input = launch.AutoPlay ? new InjectedInput() : options.Input,
     };

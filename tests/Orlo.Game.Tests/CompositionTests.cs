@@ -24,7 +24,7 @@ public sealed class CompositionTests
         var services = GameServices.Compose(host.Context);
 
         Assert.Equal(
-            [typeof(Vibration), typeof(SoundManager), typeof(QuorvaneSDK), typeof(QVMainThreadDispatcher), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
+            [typeof(Vibration), typeof(SoundManager), typeof(LocalizationSystem), typeof(QuorvaneSDK), typeof(QVMainThreadDispatcher), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
              typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(GameServices)],
             host.Context.Singletons.Order.Where(t => !t.IsNested));
         Assert.Same(services.PlayerProfile, PlayerProfile.Instance);

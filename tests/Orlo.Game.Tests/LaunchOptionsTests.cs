@@ -33,6 +33,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--quit-after", "-1", "--quit-after needs a number of seconds.")]
     [InlineData("--scene", null, "--scene needs a value.")]
     [InlineData("--fast", null, "Unknown option --fast.")]
+    [InlineData("--language", null, "--language needs a value.")]
+    [InlineData("--language", "日本語", "--language needs a language code such as en, ja or zh-Hant.")]
+    [InlineData("--language", "../en", "--language needs a language code such as en, ja or zh-Hant.")]
     public void A_bad_option_gives_a_clear_error(string name, string? value, string expected)
     {
         var (options, error) = LaunchOptions.Parse(value == null ? [name] : [name, value]);
@@ -48,5 +51,17 @@ public sealed class LaunchOptionsTests
 
         Assert.Null(options);
         Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("pt-BR")]
+    [InlineData("zh-Hant-TW")]
+    public void A_language_code_is_kept_as_given(string code)
+    {
+        var (options, error) = LaunchOptions.Parse(["--language", code]);
+
+        Assert.Null(error);
+        Assert.Equal(code, options!.Language);
     }
 }

@@ -11,8 +11,8 @@ public sealed class DeviceInfo
 
     public bool IsMobilePlatform => false;
 
-    /// <summary>Two-letter language of the system, for example "en".</summary>
-    public string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    /// <summary>The system's language as a tag, for example "en-US", "ja" or "zh-Hant-TW" (the script or region tells the two Chinese scripts apart); "en" where the system names none.</summary>
+    public string SystemLanguage { get; set; } = SystemLanguageTag();
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
@@ -23,4 +23,10 @@ public sealed class DeviceInfo
     public int Height { get; set; } = 1920;
 
     public string DeviceId { get; init; } = "";
+
+    private static string SystemLanguageTag()
+    {
+        var name = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        return name.Length > 0 ? name : "en";
+    }
 }

@@ -28,6 +28,7 @@ public sealed class WindowHost : GameHost
     {
         this.window = window;
         this.renderer = renderer;
+        RaylibLog.AttachTo(Context.Log);
         if (silent)
         {
             Context.Log.Write(LogLevel.Warning, "[Audio] No sound device could be opened; the game plays silently.");
@@ -60,7 +61,7 @@ public sealed class WindowHost : GameHost
         try
         {
             NativeHeap.KeepFreedMemory();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
             if (!Raylib.IsWindowReady())

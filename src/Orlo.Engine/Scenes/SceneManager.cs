@@ -39,6 +39,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
 
+    /// <summary>The names of the scenes that can be loaded, in name order.</summary>
+    public IReadOnlyList<string> RegisteredScenes => [.. builders.Keys.Order(StringComparer.Ordinal)];
+
     /// <summary>Loads the scene now.</summary>
     public Scene LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -42,6 +42,29 @@ public static class GlyphSet
         }
     }
 
+    /// <summary>Adds the characters of these texts (the ones a screen is about to show), changing the version at most once.</summary>
+    public static void AddTexts(IEnumerable<string> texts)
+    {
+        lock (gate)
+        {
+            var before = codepoints.Count;
+            foreach (var text in texts)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value >= 0x20)
+                    {
+                        codepoints.Add(rune.Value);
+                    }
+                }
+            }
+            if (codepoints.Count != before)
+            {
+                Version++;
+            }
+        }
+    }
+
     public static bool Contains(int codepoint)
     {
         lock (gate)

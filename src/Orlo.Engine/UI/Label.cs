@@ -18,6 +18,7 @@ public sealed class Label : Graphic
 
     private TextLayout? cached;
     private LayoutKey cachedKey;
+    private FontFallbacks? fallbacks;
 
     public Label() => RaycastTarget = false;
 
@@ -124,10 +125,13 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>A label lives in one game: look its fallbacks up once.</summary>
+    private FontFallbacks Fallbacks => fallbacks ??= UiFonts.Fallbacks;
+
     /// <summary>The layout drawn in a box of this size, cached until something that shapes it changes.</summary>
     private (TextLayout Layout, float Size) LayoutFor(Vector2 box)
     {
-        var key = new LayoutKey(Text, FontSize, box, WordWrap, Bold, RichText, Font, LineSpacing, AutoShrink, MinFontSize, (int)Alignment % 3);
+        var key = new LayoutKey(Text, FontSize, box, WordWrap, Bold, RichText, Font, LineSpacing, AutoShrink, MinFontSize, (int)Alignment % 3, Fallbacks.Version);
         if (cached != null && key == cachedKey)
         {
             return (cached, cachedKey.ShownSize);
@@ -180,17 +184,17 @@ public sealed class Label : Graphic
             ? RichTextParser.Parse(Text, regular, bold, Bold, size)
             : [new TextRun(Text, Bold ? bold : regular, size)];
         var alignX = ((int)Alignment % 3) / 2f;
-        return TextLayout.Build(runs, boxWidth, wrap, alignX, LineSpacing);
+        return TextLayout.Build(runs, boxWidth, wrap, alignX, LineSpacing, Fallbacks);
     }
 
-    private readonly record struct LayoutKey(string Text, float FontSize, Vector2 Box, bool WordWrap, bool Bold, bool RichText, Font? Font, float LineSpacing, bool AutoShrink, float MinFontSize, int Column)
+    private readonly record struct LayoutKey(string Text, float FontSize, Vector2 Box, bool WordWrap, bool Bold, bool RichText, Font? Font, float LineSpacing, bool AutoShrink, float MinFontSize, int Column, int FallbackVersion)
     {
         public float ShownSize { get; init; }
 
         public bool Equals(LayoutKey other) =>
             Text == other.Text && FontSize == other.FontSize && Box == other.Box && WordWrap == other.WordWrap && Bold == other.Bold &&
             RichText == other.RichText && Font == other.Font && LineSpacing == other.LineSpacing && AutoShrink == other.AutoShrink &&
-            MinFontSize == other.MinFontSize && Column == other.Column;
+            MinFontSize == other.MinFontSize && Column == other.Column && FallbackVersion == other.FallbackVersion;
 
         public override int GetHashCode() => HashCode.Combine(Text, FontSize, Box, WordWrap, Bold, RichText, Font);
     }

@@ -39,9 +39,10 @@ internal sealed class TextLayout
     /// <param name="wrap">Whether lines break at the box width.</param>
     /// <param name="alignX">0 left, 0.5 centre, 1 right.</param>
     /// <param name="lineSpacing">A factor on the font's line height.</param>
-    public static TextLayout Build(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing)
+    /// <param name="fallbacks">Fonts for the characters a run's font lacks; none to leave them to the run's font.</param>
+    public static TextLayout Build(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing, FontFallbacks? fallbacks = null)
     {
-        var chars = Flatten(runs);
+        var chars = Flatten(runs, fallbacks);
         var wrapWidth = wrap && float.IsFinite(boxWidth) ? Math.Max(boxWidth, 0f) : float.PositiveInfinity;
         var lines = BreakLines(chars, wrapWidth);
         var measured = new List<(int Start, int End, float Width, float Ascent, float Height)>(lines.Count);
@@ -90,7 +91,7 @@ internal sealed class TextLayout
                 if (c.Codepoint != ' ')
                 {
                     var run = runs[c.Run];
-                    glyphs.Add(new PlacedGlyph(c.Codepoint, x, baseline, run.Font, run.Size, run.Color));
+                    glyphs.Add(new PlacedGlyph(c.Codepoint, x, baseline, c.Font, run.Size, run.Color));
                 }
                 x += c.Advance;
             }
@@ -101,7 +102,7 @@ internal sealed class TextLayout
         return new TextLayout(glyphs, widest, top, measured.Count, pen, endAscent);
     }
 
-    private static List<LaidChar> Flatten(IReadOnlyList<TextRun> runs)
+    private static List<LaidChar> Flatten(IReadOnlyList<TextRun> runs, FontFallbacks? fallbacks)
     {
         var chars = new List<LaidChar>();
         for (var r = 0; r < runs.Count; r++)
@@ -117,7 +118,8 @@ internal sealed class TextLayout
                 };
                 if (codepoint >= 0)
                 {
-                    chars.Add(new LaidChar(codepoint, r, codepoint == '\n' ? 0f : run.Font.GetAdvance(codepoint, run.Size)));
+                    var font = fallbacks?.Resolve(run.Font, codepoint) ?? run.Font;
+                    chars.Add(new LaidChar(codepoint, r, codepoint == '\n' ? 0f : font.GetAdvance(codepoint, run.Size), font));
                 }
             }
         }
@@ -146,6 +148,11 @@ internal sealed class TextLayout
             if (c.Codepoint != ' ' && x + c.Advance > wrapWidth && i > lineStart)
             {
                 var breakAt = lastSpace > lineStart ? lastSpace : i;
+                // Chinese and Japanese break between letters, but a closing mark never starts a line: its letter goes with it.
+                if (breakAt == i && i - 1 > lineStart && ClosesLine(c.Codepoint))
+                {
+                    breakAt = i - 1;
+                }
                 lines.Add((lineStart, breakAt));
                 i = breakAt;
                 while (i < chars.Count && chars[i].Codepoint == ' ')
@@ -168,6 +175,17 @@ internal sealed class TextLayout
         return lines;
     }
 
+    /// <summary>Marks that end what comes before them: full stops, commas, closing brackets, small kana, the long-vowel mark.</summary>
+    private static bool ClosesLine(int codepoint) => codepoint switch
+    {
+        '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》' or '～' or '…' or '・' or 'ー' or '々' => true,
+        '!' or '?' or ',' or '.' or ':' or ';' or ')' => true,
+        // Small hiragana and katakana.
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        _ => false,
+    };
+
     private static int StyleOfEmptyLine(List<LaidChar> chars, int start)
     {
         if (start < chars.Count)
@@ -177,5 +195,5 @@ internal sealed class TextLayout
         return start > 0 ? chars[start - 1].Run : 0;
     }
 
-    private readonly record struct LaidChar(int Codepoint, int Run, float Advance);
+    private readonly record struct LaidChar(int Codepoint, int Run, float Advance, Font Font);
 }

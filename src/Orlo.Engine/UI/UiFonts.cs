@@ -18,6 +18,20 @@ public static class UiFonts
 
     public static Font Bold => Get(BoldAsset);
 
+    /// <summary>The running game's fallback fonts, for characters Inter lacks.</summary>
+    public static FontFallbacks Fallbacks
+    {
+        get
+        {
+            var context = EngineContext.Current;
+            return context.Singletons.GetOrCreate(() => new FontFallbacks(context.Log));
+        }
+    }
+
+    /// <summary>Sets the fonts, by asset path, that draw what the regular and the bold font lack, in the order given.</summary>
+    public static void SetFallbacks(IEnumerable<string> regularAssets, IEnumerable<string> boldAssets) =>
+        Fallbacks.Set(regularAssets.Select(Get).Where(f => f.FilePath != null).ToArray(), boldAssets.Select(Get).Where(f => f.FilePath != null).ToArray(), Bold);
+
     /// <summary>A font from the content folder by asset path; a stand-in (logged once) when it is missing or broken.</summary>
     public static Font Get(string assetPath)
     {

@@ -64,7 +64,9 @@ public static class ActionPhaseScene
             g.confettiLeft = confettiLeft;
             g.confettiRight = confettiRight;
         });
-        levelLabel.Text = "Level " + PlayerProfile.Instance.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var shownLevel = PlayerProfile.Instance.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelLabel.AutoShrink = true;
+        Utils.TextLocalizer.Attach(levelLabel, Utils.LocalizationKeys.LEVEL, text => text + " " + shownLevel);
 
         new SceneObject("DragAndDrop").AddComponent<DragAndDrop>(d =>
         {

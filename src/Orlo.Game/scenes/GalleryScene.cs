@@ -4,6 +4,7 @@ using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.UI;
 using Orlo.Gameplay.UI.Kit;
+using Orlo.Utils;
 
 namespace Orlo.Scenes;
 
@@ -28,7 +29,7 @@ public static class GalleryScene
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>().Transform;
         Backdrop(canvas);
         Counters(canvas);
-        Put(Widgets.Title(Widgets.Element(canvas, "Title", RectTransform.Middle, new Vector2(900f, 120f)), "Gallery", UiStyle.Purple.Lip, UiStyle.FontDisplay), 540f, 200f);
+        Put(Localize(Widgets.Title(Widgets.Element(canvas, "Title", RectTransform.Middle, new Vector2(900f, 120f)), Text(LocalizationKeys.GALLERY), UiStyle.Purple.Lip, UiStyle.FontDisplay), LocalizationKeys.GALLERY)!, 540f, 200f);
         Buttons(canvas);
         RoundButtons(canvas);
         Boosters(canvas);
@@ -53,7 +54,7 @@ public static class GalleryScene
         coins.Value = 12500;
         Put(coins, 190f, 85f);
         var lives = CounterPill.Create(canvas, "Lives", UiIcon.Heart, UiStyle.Heart, 290f, withPlus: true);
-        lives.ShowText("Full");
+        Localize(lives.ValueLabel, LocalizationKeys.FULL);
         Put(lives, 545f, 85f);
         var stars = CounterPill.Create(canvas, "Stars", UiIcon.Star, UiStyle.Star, 270f);
         stars.Value = 348;
@@ -63,14 +64,15 @@ public static class GalleryScene
     private static void Buttons(Transform canvas)
     {
         var size = new Vector2(320f, UiStyle.ButtonHeight);
-        Put(RoundedButton.Create(canvas, "Play", size, UiStyle.Green, "Play", UiIcon.Play, UiStyle.RadiusLarge), 190f, 345f);
-        var held = RoundedButton.Create(canvas, "PlayHeld", size, UiStyle.Green, "Play", UiIcon.Play, UiStyle.RadiusLarge);
+        var play = Text(LocalizationKeys.PLAY);
+        Put(Localize(RoundedButton.Create(canvas, "Play", size, UiStyle.Green, play, UiIcon.Play, UiStyle.RadiusLarge), LocalizationKeys.PLAY), 190f, 345f);
+        var held = Localize(RoundedButton.Create(canvas, "PlayHeld", size, UiStyle.Green, play, UiIcon.Play, UiStyle.RadiusLarge), LocalizationKeys.PLAY);
         held.ShowHeld = true;
         Put(held, 540f, 345f);
-        var disabled = RoundedButton.Create(canvas, "PlayDisabled", size, UiStyle.Green, "Play", UiIcon.Play, UiStyle.RadiusLarge);
+        var disabled = Localize(RoundedButton.Create(canvas, "PlayDisabled", size, UiStyle.Green, play, UiIcon.Play, UiStyle.RadiusLarge), LocalizationKeys.PLAY);
         disabled.Interactable = false;
         Put(disabled, 890f, 345f);
-        Put(RoundedButton.Create(canvas, "WatchVideo", new Vector2(560f, UiStyle.ButtonHeight), UiStyle.Orange, "Watch a video for a free life", UiIcon.Video, UiStyle.RadiusLarge), 320f, 515f);
+        Put(Localize(RoundedButton.Create(canvas, "WatchVideo", new Vector2(560f, UiStyle.ButtonHeight), UiStyle.Orange, Text(LocalizationKeys.WATCH_VIDEO_FREE_LIFE), UiIcon.Video, UiStyle.RadiusLarge), LocalizationKeys.WATCH_VIDEO_FREE_LIFE), 320f, 515f);
         Put(RoundedButton.Create(canvas, "Buy", new Vector2(400f, UiStyle.ButtonHeight), UiStyle.Blue, "900", UiIcon.Coin, UiStyle.RadiusLarge, UiStyle.Coin), 830f, 515f);
     }
 
@@ -110,7 +112,7 @@ public static class GalleryScene
         var tag = Widgets.Element(time.Transform, "LockTag", new Vector2(0.5f, 0f), new Vector2(130f, 54f), new Vector2(0f, 12f));
         tag.Pivot = RectTransform.Middle;
         Widgets.Box(tag, UiStyle.PillBack.WithAlpha(0.85f), 27f).OutlineWidth = 0f;
-        Widgets.Text(Widgets.Fill(tag.Transform, "LockLabel", 6f), "Lvl 7", UiStyle.FontCaption, UiStyle.TextOnColor);
+        Localize(Widgets.Text(Widgets.Fill(tag.Transform, "LockLabel", 6f), "", UiStyle.FontCaption, UiStyle.TextOnColor), LocalizationKeys.LEVEL_SHORT, text => text + " 7");
         Put(time, 925f, 860f);
     }
 
@@ -126,9 +128,9 @@ public static class GalleryScene
         stars.Value = 0.7f;
         stars.Caption = "7 / 10";
         Put(stars, 370f, 1092f);
-        var full = ProgressBar.Create(canvas, "Full", new Vector2(340f, UiStyle.BarHeight));
+        var full = ProgressBar.Create(canvas, "Full", new Vector2(340f, UiStyle.BarHeight), showPercentage: false);
         full.Value = 1.4f;
-        full.Caption = "Pack complete!";
+        Localize(full.Label, LocalizationKeys.PACK_COMPLETE);
         Put(full, 870f, 1092f);
     }
 
@@ -148,18 +150,25 @@ public static class GalleryScene
 
     private static void Settings(Transform canvas)
     {
-        var frame = PopupFrame.Create(canvas, "SettingsPopup", new Vector2(900f, 485f), "Settings", UiStyle.Pink);
+        var frame = PopupFrame.Create(canvas, "SettingsPopup", new Vector2(900f, 485f), Text(LocalizationKeys.SETTINGS), UiStyle.Pink);
+        Localize(frame.Title, LocalizationKeys.SETTINGS);
         Put(frame, 540f, 1652f);
         var content = frame.Content.Transform;
         var row = new Vector2(frame.Content.Size.X, 78f);
-        var sound = ToggleRow.Create(content, "Sound", row, "Sound", UiIcon.Sound, UiStyle.Blue.Bottom);
+        var sound = ToggleRow.Create(content, "Sound", row, Text(LocalizationKeys.SOUND), UiIcon.Sound, UiStyle.Blue.Bottom);
+        Localize(sound.Label, LocalizationKeys.SOUND);
         sound.SetIsOnWithoutNotify(true);
         Top(sound, 39f);
-        Top(ToggleRow.Create(content, "Vibration", row, "Vibration", UiIcon.Vibration, UiStyle.Purple.Bottom), 127f);
-        var locked = ToggleRow.Create(content, "Notifications", row, "Notifications about new lives and gifts", UiIcon.Lock, UiStyle.Lock);
+        var vibration = ToggleRow.Create(content, "Vibration", row, Text(LocalizationKeys.VIBRATION), UiIcon.Vibration, UiStyle.Purple.Bottom);
+        Localize(vibration.Label, LocalizationKeys.VIBRATION);
+        Top(vibration, 127f);
+        var locked = ToggleRow.Create(content, "Notifications", row, Text(LocalizationKeys.NOTIFICATIONS_LIVES_GIFTS), UiIcon.Lock, UiStyle.Lock);
+        Localize(locked.Label, LocalizationKeys.NOTIFICATIONS_LIVES_GIFTS);
         locked.Interactable = false;
         Top(locked, 215f);
-        Top(ListRow.Create(content, "Version", row, "Version", "1.0.10 (build 4102)", UiIcon.Gear, UiStyle.InkSoft), 303f);
+        var version = ListRow.Create(content, "Version", row, Text(LocalizationKeys.VERSION), "1.0.10 (build 4102)", UiIcon.Gear, UiStyle.InkSoft);
+        Localize(version.Title, LocalizationKeys.VERSION);
+        Top(version, 303f);
     }
 
     private static Color IconColor(UiIcon icon) => icon switch
@@ -174,6 +183,24 @@ public static class GalleryScene
         UiIcon.Video => UiStyle.Pink.Bottom,
         _ => UiStyle.Purple.Bottom,
     };
+
+    private static string Text(string key) => LocalizationSystem.Instance.GetLocalizedValue(key);
+
+    /// <summary>Keeps a label on a key's text in the current language.</summary>
+    private static Label? Localize(Label? label, string key, Func<string, string>? format = null)
+    {
+        if (label != null)
+        {
+            TextLocalizer.Attach(label, key, format);
+        }
+        return label;
+    }
+
+    private static RoundedButton Localize(RoundedButton button, string key)
+    {
+        Localize(button.Label, key);
+        return button;
+    }
 
     /// <summary>Centres a widget at a point measured from the canvas's top left.</summary>
     private static void Put(Component widget, float x, float y)

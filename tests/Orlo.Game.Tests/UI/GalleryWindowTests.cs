@@ -22,7 +22,7 @@ public sealed class GalleryWindowTests
         var shot = keptShot ?? folder.Combine("ui-gallery.png");
         using (var host = WindowHost.Create(new WindowOptions { Width = 1080, Height = 1920, ScreenshotAfterSeconds = 1.0, ScreenshotPath = shot }, folder))
         {
-            OrloGame.Configure(host.Context);
+            OrloGame.Prepare(host.Context);
             host.LoadScene(GalleryScene.Name);
 
             host.Run();
