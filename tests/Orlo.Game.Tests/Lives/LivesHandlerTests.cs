@@ -31,7 +31,7 @@ public sealed class LivesHandlerTests
         Assert.Equal(5, profile.Lives);
         Assert.Equal(0, profile.NextLiveTime);
         Assert.False(lives.IsClockRunning);
-        Assert.Equal(LivesHandler.FULL_KEY, lives.LivesTimer);
+        Assert.Equal("Full", lives.LivesTimer);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public sealed class LivesHandlerTests
     [InlineData(75_000f, false, "01:15")]
     [InlineData(1_800_000f, false, "30:00")]
     [InlineData(5_400_000f, false, "01:30:00")]
-    [InlineData(0f, false, LivesHandler.FULL_KEY)]
+    [InlineData(0f, false, "Full")]
     [InlineData(3_723_000f, true, "01:02:03")]
-    [InlineData(0f, true, LivesHandler.FULL_KEY)]
+    [InlineData(0f, true, "Full")]
     public void The_timer_text_shows_minutes_and_seconds_of_a_life_and_hours_of_an_unlimited_period(float timeLeft, bool unlimited, string expected)
     {
         using var host = ProgressKit.StartedHost();
@@ -160,6 +160,6 @@ public sealed class LivesHandlerTests
         host.SetPaused(false);
 
         Assert.Equal(5, profile.Lives);
-        Assert.Equal(LivesHandler.FULL_KEY, lives.LivesTimer);
+        Assert.Equal("Full", lives.LivesTimer);
     }
 }

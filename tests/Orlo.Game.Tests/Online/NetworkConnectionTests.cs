@@ -54,7 +54,7 @@ public sealed class NetworkConnectionTests
 
         Assert.Equal([5, 10, 15, 20, 25], attempts);
         Assert.Equal(0, calls);
-        Assert.Equal([(IconType.FAIL, NetworkConnection.NO_CONNECTION_KEY, true)], messages);
+        Assert.Equal([(IconType.FAIL, "No internet connection.", true)], messages);
         Assert.Equal(NetworkConnection.numberOfRetry, NetworkConnection.Instance.retryCounter);
     }
 
