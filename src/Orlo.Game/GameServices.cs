@@ -36,6 +36,7 @@ public sealed class GameServices
         BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime));
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile));
         LevelLaunch = services.Add(new LevelLaunch());
+        LivesTimers = services.Add(new LivesTimers());
         // 5. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
         // The saved record replaces the defaults once everything it leans on exists.
@@ -53,6 +54,7 @@ public sealed class GameServices
     public BackendManager BackendManager { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
+    public LivesTimers LivesTimers { get; }
     public PopupEventManager PopupEventManager { get; }
 
     /// <summary>The services of the running game.</summary>

@@ -67,6 +67,7 @@ public static class ActionPhaseScene
             d.mainCamera = camera;
             d.gate = gate;
         });
+        ActionPhasePopups.Build();
     }
 
     private static Camera BuildCamera()
