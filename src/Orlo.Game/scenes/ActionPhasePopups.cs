@@ -189,7 +189,7 @@ public static class ActionPhasePopups
     {
         var (stage, anchors) = BuildStage();
         var panel = Widgets.Fill(canvas, "UnlockedPackPopup");
-        var ribbon = Widgets.Element(panel.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -250f));
+        var ribbon = Widgets.Element(panel.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -330f));
         ribbon.Pivot = RectTransform.Middle;
         Widgets.Box(ribbon, UiStyle.Purple.Top, UiStyle.RadiusLarge, UiStyle.Purple.Bottom).ShadowColor = UiStyle.Shadow;
         Widgets.Title(Widgets.Fill(ribbon.Transform, "Title", 18f), "New toys!", UiStyle.Purple.Lip, UiStyle.FontDisplay * 0.8f);
@@ -218,25 +218,27 @@ public static class ActionPhasePopups
         return (handler, presenter);
     }
 
-    /// <summary>A cream board in front of the camera with a 4 × 3 grid of anchors, one per toy of a pack.</summary>
+    /// <summary>A sky-coloured wall in front of the camera, hiding the board, with a 4 × 3 grid of anchors, one per toy of a pack.</summary>
     private static (SceneObject Stage, Transform[] Anchors) BuildStage()
     {
         var stage = new SceneObject("UnlockedStage");
         var back = new SceneObject("Backdrop");
         back.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        back.Transform.LocalPosition = new Vector3(0f, -0.4f, 4f);
-        back.Transform.LocalScale = new Vector3(9.6f, 11.6f, 0.2f);
+        back.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        back.Transform.LocalScale = new Vector3(40f, 40f, 0.2f);
         back.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = PrimitiveMesh.Get(PrimitiveType.Box);
-            r.Material = new Material(UiStyle.PanelBottom);
+            r.Material = new Material(UiStyle.ScreenTop);
         });
         var anchors = new Transform[12];
         for (var i = 0; i < anchors.Length; i++)
         {
             var anchor = new SceneObject("Position" + i);
             anchor.Transform.SetParent(stage.Transform, worldPositionStays: false);
-            anchor.Transform.LocalPosition = new Vector3(-3.3f + (i % 4) * 2.2f, 2.5f - (i / 4) * 2.5f, 0f);
+            anchor.Transform.LocalPosition = new Vector3(-3.5f + (i % 4) * 2.33f, 3.7f - (i / 4) * 2.75f, 0f);
+            // Toys are sized for the board; on the stage they are shown larger.
+            anchor.Transform.LocalScale = new Vector3(2.4f);
             anchors[i] = anchor.Transform;
         }
         stage.SetActive(false);
