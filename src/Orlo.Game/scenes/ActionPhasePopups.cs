@@ -105,8 +105,9 @@ public static class ActionPhasePopups
         Icon(body, "Clock", UiIcon.Clock, UiStyle.Orange.Bottom, 210f, new Vector2(-150f, 220f));
         var coins = Group(body, "CoinOffer");
         var coinSeconds = Seconds(coins.Transform);
-        var balance = CounterPill.Create(coins.Transform, "Coins", UiIcon.Coin, UiStyle.Coin, 380f);
-        Place(balance, new Vector2(0f, 40f));
+        Text(coins.Transform, "YouHave", "You have", UiStyle.FontBody, UiStyle.InkSoft, new Vector2(260f, 70f), new Vector2(-160f, 40f));
+        var balance = CounterPill.Create(coins.Transform, "Coins", UiIcon.Coin, UiStyle.Coin, 320f);
+        Place(balance, new Vector2(120f, 40f));
         var video = Group(body, "VideoOffer");
         var videoSeconds = Seconds(video.Transform);
         Text(video.Transform, "Free", "Free with a short video", UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(600f, 60f), new Vector2(0f, 40f));

@@ -40,6 +40,10 @@ public sealed class PopupWindowTests
                 case "time_is_up":
                     PopupEventManager.Instance!.InvokePopupEvent(PopupType.TIME_IS_UP, true, false);
                     break;
+                case "time_is_up_video":
+                    FakeMediation.Attach();
+                    PopupEventManager.Instance!.InvokePopupEvent(PopupType.TIME_IS_UP, true, false);
+                    break;
                 default:
                     while (game.PairsLeft > 0)
                     {
@@ -53,6 +57,7 @@ public sealed class PopupWindowTests
     [WindowTheory]
     [InlineData("pause", 3, 3.0)]
     [InlineData("time_is_up", 3, 3.0)]
+    [InlineData("time_is_up_video", 3, 3.0)]
     [InlineData("level_clear_progress", 2, 7.5)]
     [InlineData("unlocked_pack", 3, 8.5)]
     public void A_popup_stands_over_the_blurred_board(string popup, int level, double shotAfter)
@@ -69,7 +74,7 @@ public sealed class PopupWindowTests
 
             Assert.Empty(host.Context.UnhandledExceptions);
             var shown = Quorvane.QuorvaneSDK.Services.Recorder.Calls.Where(c => c.Name == "screen_change").Select(c => (string)c.Properties["screen_next"]);
-            Assert.Contains(popup, shown);
+            Assert.Contains(popup.Replace("_video", "", StringComparison.Ordinal), shown);
         }
 
         var image = Raylib.LoadImage(shot);
