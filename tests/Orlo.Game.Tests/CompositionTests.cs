@@ -24,7 +24,7 @@ public sealed class CompositionTests
 
         Assert.Equal(
             [typeof(Vibration), typeof(SoundManager), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
-             typeof(ServerTime), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(GameServices)],
+             typeof(ServerTime), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(LivesTimers), typeof(GameServices)],
             host.Context.Singletons.Order.Where(t => !t.IsNested));
         Assert.Same(services.PlayerProfile, PlayerProfile.Instance);
         Assert.Same(services.CRM, CRM.Instance);
