@@ -7,6 +7,7 @@ using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.SoundSystem;
 using Orlo.Utils;
+using Quorvane;
 
 namespace Orlo;
 
@@ -17,56 +18,74 @@ namespace Orlo;
 /// </summary>
 public sealed class GameServices
 {
-    private GameServices(EngineContext context)
+    private GameServices(EngineContext context, PublisherHosts? hosts, OnlineSettings online)
     {
         var services = context.Singletons;
         // 1. Device feedback: it reads only the key-value store.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
-        // 2. The numbers of the game: the result history, the remote values, what they describe.
+        // 2. The publisher's SDK, pointed at this run's hosts: the remote values below are its own.
+        SdkConfig = QuorvaneSDK.LoadConfig(context.Assets);
+        if (hosts != null)
+        {
+            SdkConfig?.UseHosts(hosts.Api, hosts.Time, hosts.Legal);
+        }
+        Sdk = QuorvaneSDK.Create(SdkDependencies.FromContext(context, SdkConfig));
+        // 3. The numbers of the game: the result history, the remote values, what they describe.
         SkillModPool = services.Add(new SkillModPool());
         CRM = services.Add(new CRM());
         BoosterManager = services.Add(new BoosterManager(CRM));
         ShopHandler = services.Add(new ShopHandler(CRM));
         CRM.DefineRowsWith(BoosterManager, ShopHandler);
-        // 3. Time, then the player's record, which measures its deadlines in it.
-        ServerTime = services.Add(new ServerTime(context.WallClock));
+        // 4. Time (the SDK's server-trusted clock when it knows one), then the player's record, which measures its deadlines in it.
+        ServerTime = services.Add(new ServerTime(context.WallClock, context.Time) { Keeper = Sdk.TimeKeeper });
+        ClockCheck = services.Add(new ClockCheck(context.BootClock, context.WallClock));
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
-        // 4. What moves the record and reports on it.
-        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime));
-        QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile));
+        // 5. What moves the record and reports on it.
+        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online));
+        QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         LevelLaunch = services.Add(new LevelLaunch());
-        LivesTimers = services.Add(new LivesTimers());
-        // 5. The popup hub last: it listens to the rules above, none of them calls it.
+        // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
+        // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
+        LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, Localize);
+        NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, Localize);
         // The saved record replaces the defaults once everything it leans on exists.
         PlayerProfile.Load();
     }
 
     public Vibration Vibration { get; }
     public SoundManager SoundManager { get; }
+    public QuorvaneSDKConfig? SdkConfig { get; }
+    public QuorvaneSDK Sdk { get; }
     public SkillModPool SkillModPool { get; }
     public CRM CRM { get; }
     public BoosterManager BoosterManager { get; }
     public ShopHandler ShopHandler { get; }
     public ServerTime ServerTime { get; }
+    public ClockCheck ClockCheck { get; }
     public PlayerProfile PlayerProfile { get; }
     public BackendManager BackendManager { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
-    public LivesTimers LivesTimers { get; }
     public PopupEventManager PopupEventManager { get; }
+    public LivesHandler LivesHandler { get; }
+    public NetworkConnection NetworkConnection { get; }
 
     /// <summary>The services of the running game.</summary>
     /// <exception cref="InvalidOperationException">They have not been built on this thread.</exception>
     public static GameServices Current => EngineContext.Current.Singletons.Get<GameServices>()
         ?? throw new InvalidOperationException("The game's services have not been built: GameServices.Compose builds them once, at start-up.");
 
-    /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused.</summary>
+    /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused. Without <paramref name="online"/> settings the game is offline.</summary>
     /// <exception cref="InvalidOperationException">The services of this game exist already, or the caller is not the main thread.</exception>
-    public static GameServices Compose(EngineContext context)
+    /// <param name="hosts">Where the publisher's services answer this run; null keeps the configured ones.</param>
+    public static GameServices Compose(EngineContext context, PublisherHosts? hosts = null, OnlineSettings? online = null)
     {
         context.CheckMainThread("Building the game's services");
-        return context.Singletons.Add(new GameServices(context));
+        return context.Singletons.Add(new GameServices(context, hosts, online ?? OnlineSettings.None));
     }
+
+    // Until the localization table is part of the game, a key stands for its text: the table's own last fallback.
+    private static string Localize(string key) => key;
 }

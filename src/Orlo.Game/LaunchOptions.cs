@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAfter { get; init; } = 3f;
     public float? QuitAfter { get; init; }
+    public Uri? ServicesAddress { get; init; }
+    public bool Offline { get; init; }
 
     public const string Usage = """
         Orlo: a 3D find-the-pairs puzzle game.
@@ -26,6 +28,10 @@ public sealed record LaunchOptions
           --screenshot PATH          write a PNG of the window, then quit
           --screenshot-after SECONDS when to take it (default 3)
           --quit-after SECONDS       quit after that many seconds
+          --services URL             use the publisher services at URL (the API host; the time and
+                                     legal hosts on the next two ports; also ORLO_SERVICES) instead
+                                     of starting them inside the game
+          --offline                  start no services and play offline
           --help                     show this text
         """;
 
@@ -41,14 +47,16 @@ public sealed record LaunchOptions
             {
                 options = name switch
                 {
-                    "--data-dir" => options with { DataDir = Value() },
+                    "--data-dir" => options with { DataDir = FolderPath(name, Value()) },
                     "--scene" => options with { Scene = Value() },
                     "--level" => options with { Level = PositiveInt(name, Value()) },
-                    "--seed" => options with { Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture) },
+                    "--seed" => options with { Seed = WholeNumber(name, Value()) },
                     "--autoplay" => options with { AutoPlay = true },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--screenshot-after" => options with { ScreenshotAfter = Seconds(name, Value()) },
                     "--quit-after" => options with { QuitAfter = Seconds(name, Value()) },
+                    "--services" => options with { ServicesAddress = Address(name, Value()) },
+                    "--offline" => options with { Offline = true },
                     "--help" or "-h" => throw new FormatException(""),
                     _ => throw new FormatException($"Unknown option {name}."),
                 };
@@ -63,6 +71,27 @@ public sealed record LaunchOptions
             }
         }
         return (options, null);
+    }
+
+    /// <summary>An http or https address with a port of its own.</summary>
+    public static Uri Address(string name, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var address) && address.Scheme is "http" or "https" && !address.IsDefaultPort && address.Port is > 0 and < 65534
+            ? address
+            : throw new FormatException($"{name} needs an http address with a port, such as http://127.0.0.1:5080/, not '{text}'.");
+
+    // An empty path would otherwise mean "no choice" and quietly use the player's real folder.
+    private static string FolderPath(string name, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new FormatException($"{name} needs a folder path, not an empty text.");
+
+    private static int WholeNumber(string name, string text)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+            ? throw new OverflowException()
+            : throw new FormatException($"{name} needs a whole number, not '{text}'.");
     }
 
     private static int PositiveInt(string name, string text) =>

@@ -1,3 +1,4 @@
+using Orlo.Backend;
 using System.Reflection;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Input;
@@ -6,6 +7,7 @@ using Orlo.Engine.Physics;
 using Orlo.Engine.Scenes;
 using Orlo.Gameplay.Bot;
 using Orlo.Gameplay.Core;
+using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.Scenes;
 
@@ -27,6 +29,7 @@ public static class OrloGame
             AppVersion = BuildVersion,
             Width = options.Device.Width,
             Height = options.Device.Height,
+            InternetReachability = options.Device.InternetReachability,
         },
         Input = launch.AutoPlay ? new InjectedInput() : options.Input,
     };
@@ -38,35 +41,32 @@ public static class OrloGame
         ToyFactory.Register(context.Assets);
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
         context.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        StorageNoticeToast.Create(context.DataFolder);
     }
 
-    /// <summary>The offline start: the remote values from their cache or their defaults.</summary>
-    public static void LoadOfflineState(GameServices services)
+    /// <summary>The start-up road without a menu to refresh: the login, after which the lives catch up with the time away.</summary>
+    public static void LoadOfflineState(GameServices services) => services.BackendManager.Login(services.LivesHandler.UpdateTimers.Invoke);
+
+    /// <summary>
+    /// Sets the game up, applies the launch choices, loads the first scene and reaches for the
+    /// publisher's services; false when that scene does not exist.
+    /// </summary>
+    public static bool Start(EngineContext context, LaunchOptions launch, PublisherServices publisher)
     {
-        var crm = services.CRM;
-        if (crm.ExistSaveFile())
+        var services = Prepare(context, publisher.Hosts);
+        if (!Launch(context, launch))
         {
-            crm.Load();
-            services.BoosterManager.LoadFromCache();
-            return;
+            return false;
         }
-        crm.DefineLeanplumVariables();
-        crm.UpdateCache();
-        services.PlayerProfile.LoadDefaultBoosterInventory();
-    }
-
-    /// <summary>Sets the game up, applies the launch choices and loads the first scene; false when that scene does not exist.</summary>
-    public static bool Start(EngineContext context, LaunchOptions launch)
-    {
-        Prepare(context);
-        return Launch(context, launch);
+        publisher.Start(context, services);
+        return true;
     }
 
     /// <summary>Everything before the first scene: registrations, the game's services and the offline start.</summary>
-    public static GameServices Prepare(EngineContext context)
+    public static GameServices Prepare(EngineContext context, PublisherHosts? hosts = null)
     {
         Configure(context);
-        var services = GameServices.Compose(context);
+        var services = GameServices.Compose(context, hosts);
         LoadOfflineState(services);
         return services;
     }

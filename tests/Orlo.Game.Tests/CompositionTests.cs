@@ -9,6 +9,7 @@ using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using Orlo.SoundSystem;
 using Orlo.Utils;
+using Quorvane;
 
 namespace Orlo.Game.Tests;
 
@@ -23,12 +24,14 @@ public sealed class CompositionTests
         var services = GameServices.Compose(host.Context);
 
         Assert.Equal(
-            [typeof(Vibration), typeof(SoundManager), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
-             typeof(ServerTime), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(LivesTimers), typeof(GameServices)],
+            [typeof(Vibration), typeof(SoundManager), typeof(QuorvaneSDK), typeof(QVMainThreadDispatcher), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
+             typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(GameServices)],
             host.Context.Singletons.Order.Where(t => !t.IsNested));
         Assert.Same(services.PlayerProfile, PlayerProfile.Instance);
         Assert.Same(services.CRM, CRM.Instance);
         Assert.Same(services.PopupEventManager, PopupEventManager.Instance);
+        Assert.Same(services.LivesHandler, LivesHandler.Instance);
+        Assert.Same(services.NetworkConnection, NetworkConnection.Instance);
         Assert.Throws<InvalidOperationException>(() => GameServices.Compose(host.Context));
     }
 

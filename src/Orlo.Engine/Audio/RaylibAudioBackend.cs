@@ -20,6 +20,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; null when there is none (then play through <see cref="SilentAudioBackend"/>).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }

@@ -40,6 +40,7 @@ public sealed class EngineContext
         Options = options;
         DataFolder = options.DataFolder;
         WallClock = options.WallClock;
+        BootClock = options.BootClock;
         Log = options.Log;
         Device = options.Device;
         Renderer = options.Renderer;
@@ -66,6 +67,8 @@ public sealed class EngineContext
     public EngineOptions Options { get; }
     public DataFolder DataFolder { get; }
     public IWallClock WallClock { get; }
+    /// <summary>The machine's time since boot, which the user cannot set.</summary>
+    public IBootClock BootClock { get; }
     public Logger Log { get; }
     public DeviceInfo Device { get; }
     public IRenderer Renderer { get; }

@@ -18,6 +18,8 @@ public sealed record EngineOptions
 
     public IWallClock WallClock { get; init; } = new SystemWallClock();
 
+    public IBootClock BootClock { get; init; } = new SystemBootClock();
+
     public IInputSource Input { get; init; } = new InjectedInput();
 
     public IRenderer Renderer { get; init; } = new NullRenderer();

@@ -10,9 +10,20 @@ public abstract class GameHost : IDisposable
 {
     private bool disposed;
 
+    /// <exception cref="Storage.DataFolderInUseException">Another running game holds the data folder.</exception>
     protected GameHost(EngineOptions options)
     {
-        Context = new EngineContext(options);
+        // Taken before the settings are read: nothing of the folder is touched while another game holds it.
+        options.DataFolder.Lock(options.Log);
+        try
+        {
+            Context = new EngineContext(options);
+        }
+        catch
+        {
+            options.DataFolder.Unlock();
+            throw;
+        }
         Context.MakeCurrent();
         Audio.WavFile.RegisterAssetLoader(Context.Assets, Context.Log);
     }
@@ -74,6 +85,7 @@ public abstract class GameHost : IDisposable
         Context.Physics.Dispose();
         DisposeDevices();
         Context.Audio.Dispose();
+        Context.DataFolder.Unlock();
         GC.SuppressFinalize(this);
     }
 

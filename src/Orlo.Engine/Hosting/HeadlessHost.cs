@@ -12,10 +12,11 @@ public sealed class HeadlessHost : GameHost
 {
     public const double DefaultFrameSeconds = 1d / 60d;
 
-    private HeadlessHost(EngineOptions options, ManualWallClock? wallClock)
+    private HeadlessHost(EngineOptions options, ManualWallClock? wallClock, ManualBootClock? bootClock)
         : base(options)
     {
         WallClock = wallClock;
+        BootClock = bootClock;
     }
 
     /// <summary>The injected pointer and keys of this host.</summary>
@@ -23,6 +24,9 @@ public sealed class HeadlessHost : GameHost
 
     /// <summary>The manual wall clock, when the host made its own.</summary>
     public ManualWallClock? WallClock { get; }
+
+    /// <summary>The manual boot clock, when the host made its own; it moves with the frames like the wall clock.</summary>
+    public ManualBootClock? BootClock { get; }
 
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
@@ -35,15 +39,18 @@ public sealed class HeadlessHost : GameHost
             DataFolder = new DataFolder(dataFolder ?? Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N"))),
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
             WallClock = wallClock,
+            BootClock = new ManualBootClock(TimeSpan.FromHours(3)),
             Input = new InjectedInput(),
             Log = new Logging.Logger(sink: null),
             Seed = seed,
+            // A test host reaches no network unless its test says so.
+            Device = new Device.DeviceInfo { InternetReachability = Device.NetworkReachability.NotReachable },
         };
         if (configure != null)
         {
             options = configure(options);
         }
-        return new HeadlessHost(options, options.WallClock as ManualWallClock);
+        return new HeadlessHost(options, options.WallClock as ManualWallClock, options.BootClock as ManualBootClock);
     }
 
     public void Step(int frames = 1)
@@ -76,5 +83,9 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
-    protected override void AfterFrame() => WallClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
+    protected override void AfterFrame()
+    {
+        WallClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        BootClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
+    }
 }

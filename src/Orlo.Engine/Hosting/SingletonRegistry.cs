@@ -31,6 +31,19 @@ public sealed class SingletonRegistry
         }
     }
 
+    /// <summary>Lets go of a service that ended (a scene component destroyed), if it is the one held.</summary>
+    public void Remove<T>(T instance) where T : class
+    {
+        lock (gate)
+        {
+            if (instances.TryGetValue(typeof(T), out var held) && ReferenceEquals(held, instance))
+            {
+                instances.Remove(typeof(T));
+                order.Remove(typeof(T));
+            }
+        }
+    }
+
     /// <summary>Bookkeeping of the engine's own (a component singleton's slot, for example), made on first use.</summary>
     public T GetOrCreate<T>(Func<T> create) where T : class
     {

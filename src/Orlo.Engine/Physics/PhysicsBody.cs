@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -19,6 +20,9 @@ internal sealed class PhysicsBody
     private const float JumpDistance = 5f;
 
     private const float SnapTolerance = 1e-4f;
+
+    /// <summary>Coordinates and speeds beyond this are a body whose numbers ran away.</summary>
+    private const float RunawayLimit = 1e6f;
 
     /// <summary>Friction of every surface, about that of plastic or wood (the engine's own default is icy).</summary>
     private const float Friction = 0.6f;
@@ -311,6 +315,10 @@ internal sealed class PhysicsBody
         }
         else
         {
+            if (!HasFiniteState())
+            {
+                PutBack();
+            }
             UpdateDamping(deltaTime);
             if (position != syncedPosition || rotation != syncedRotation)
             {
@@ -356,6 +364,11 @@ internal sealed class PhysicsBody
             }
             return;
         }
+        if (!HasFiniteState())
+        {
+            PutBack();
+            return;
+        }
         var position = Jitter.Position;
         var orientation = Jitter.Orientation;
         if (position.Equals(writtenPosition) && orientation.Equals(writtenOrientation))
@@ -398,6 +411,30 @@ internal sealed class PhysicsBody
         var angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return axis / sinHalf * (angle / seconds);
     }
+
+    /// <summary>
+    /// Whether the engine's body still stands, turns and moves by real numbers. A body a million
+    /// units out or as fast counts as gone too: its next contact overflows to infinity.
+    /// </summary>
+    public bool HasFiniteState() =>
+        Sane(Jitter.Position, RunawayLimit) && PhysicsMath.IsFinite((Quaternion)Jitter.Orientation)
+        && Sane(Jitter.Velocity, RunawayLimit) && Sane(Jitter.AngularVelocity, RunawayLimit);
+
+    /// <summary>
+    /// A body whose numbers ran away (an absurd mass or push, a speed of NaN) is stopped and put
+    /// back where it last stood for real, before it drags its neighbours along through contacts.
+    /// </summary>
+    public void PutBack()
+    {
+        world.Log.Write(LogLevel.Error, string.Create(CultureInfo.InvariantCulture,
+            $"[Physics] {Owner.Name} reached a state that is not a real number (position {(Vector3)Jitter.Position}, speed {(Vector3)Jitter.Velocity}); it is put back at {syncedPosition} and stopped."));
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Place(syncedPosition, syncedRotation);
+        Transform.SetPositionAndRotation(syncedPosition, syncedRotation);
+    }
+
+    private static bool Sane(Vector3 v, float limit) => PhysicsMath.IsFinite(v) && MathF.Abs(v.X) < limit && MathF.Abs(v.Y) < limit && MathF.Abs(v.Z) < limit;
 
     private void Place(Vector3 position, Quaternion rotation)
     {

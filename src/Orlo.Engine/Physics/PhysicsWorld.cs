@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Orlo.Engine.Hosting;
+using Orlo.Engine.Logging;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Scenes;
 
@@ -349,7 +350,15 @@ public sealed class PhysicsWorld
         {
             RemoveFilteredContacts();
         }
-        jitter.Step(step, multiThread: false);
+        try
+        {
+            jitter.Step(step, multiThread: false);
+        }
+        catch (Exception e) when (e is ArithmeticException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
+        {
+            // The engine chokes on bodies gone non-finite; those are put back below and the game plays on.
+            context.Log.Write(LogLevel.Error, $"[Physics] A step failed and was skipped: {e.Message}");
+        }
         for (var i = 0; i < bodies.Count; i++)
         {
             bodies[i].FinishStep(stepsLeft);

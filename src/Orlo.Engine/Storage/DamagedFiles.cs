@@ -1,13 +1,13 @@
 using System.Globalization;
+using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Timing;
 
 namespace Orlo.Engine.Storage;
 
 /// <summary>
-/// Keeps a file that exists but cannot be read, so nothing written after it destroys what the
-/// player had: the file moves whole to a copy beside it, named with the time it was set aside
-/// ("player-profile.dat.damaged-20261225T130500123Z"); only the newest few copies stay.
+/// Keeps a file the game could not read: it is moved aside whole, next to where it was, with the
+/// time in its name, before anything is written over it. Only the last few copies of one file stay.
 /// </summary>
 public static class DamagedFiles
 {
@@ -15,66 +15,85 @@ public static class DamagedFiles
 
     private const string MARK = ".damaged-";
 
-    /// <summary>
-    /// Moves <paramref name="path"/> aside and returns the copy's path; null when there was no
-    /// file or it could not be moved (that failure is logged).
-    /// </summary>
-    public static string? KeepAside(string path, Logger log, IWallClock clock)
+    /// <summary>Moves the file (or a folder standing where the file belongs) aside and returns where it went.</summary>
+    /// <exception cref="IOException">The file could not be moved; it stays where it was.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be changed; the file stays where it was.</exception>
+    public static string KeepAside(string path, Logger log)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        var name = Path.GetFileName(full);
+        var clock = EngineContext.CurrentOrNull?.WallClock ?? new SystemWallClock();
         var stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        // Copies set aside in one moment are numbered on from the newest, so their order survives pruning.
-        var prefixLength = Path.GetFileName(path).Length + MARK.Length;
-        var newest = KeptCopies(path).Select(copy => Moment(copy, prefixLength)).Where(moment => moment.Stamp == stamp).Select(moment => moment.Number).DefaultIfEmpty(0).Max();
-        var kept = path + MARK + stamp + (newest == 0 ? "" : "-" + (newest + 1).ToString(CultureInfo.InvariantCulture));
-        try
+        // Copies of one moment are numbered on from the newest, never into a gap that pruning left,
+        // so their order stays the order they were made in.
+        var sameMoment = CopiesOf(full).Where(copy => Stamp(copy) == stamp).Select(Counter).DefaultIfEmpty(0).Max();
+        var kept = Path.Combine(folder, sameMoment == 0
+            ? name + MARK + stamp
+            : string.Create(CultureInfo.InvariantCulture, $"{name}{MARK}{stamp}-{sameMoment + 1}"));
+        if (Directory.Exists(full))
         {
-            File.Move(path, kept);
+            Directory.Move(full, kept);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            log.Write(LogLevel.Error, $"The unreadable file {path} could not be set aside: {e.Message}");
-            return null;
+            File.Move(full, kept);
         }
-        DropOldCopies(path, kept, log);
+        log.Write(LogLevel.Warning, $"[Storage] {name} could not be read; it was kept aside as {kept}.");
+        RemoveOldCopies(folder, name, log);
         return kept;
     }
 
-    /// <summary>The copies kept of <paramref name="path"/>, oldest first.</summary>
-    public static IReadOnlyList<string> KeptCopies(string path)
+    /// <summary>The kept copies of a file, oldest first.</summary>
+    public static IReadOnlyList<string> CopiesOf(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var prefix = Path.GetFileName(path) + MARK;
-        return Directory.Exists(folder)
-            ? [.. Directory.GetFiles(folder, prefix + "*").OrderBy(copy => Moment(copy, prefix.Length))]
-            : [];
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+        // The stamp sorts as text; a second copy within one millisecond carries a counter after it.
+        return [.. Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(full) + MARK + "*")
+            .OrderBy(p => Stamp(p), StringComparer.Ordinal).ThenBy(p => p.Length).ThenBy(p => p, StringComparer.Ordinal)];
     }
 
-    // The time, then the number that tells apart copies of one moment: "…Z-10" is newer than "…Z-9".
-    private static (string Stamp, int Number) Moment(string copy, int prefixLength)
+    // The copy's number within its moment: 1 for the first, which carries none.
+    private static int Counter(string copy)
     {
-        var name = Path.GetFileName(copy)[prefixLength..];
-        var dash = name.IndexOf('-', StringComparison.Ordinal);
-        return dash < 0 || !int.TryParse(name[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var number)
-            ? (name, 1)
-            : (name[..dash], number);
+        var name = Path.GetFileName(copy);
+        var start = name.LastIndexOf(MARK, StringComparison.Ordinal) + MARK.Length;
+        var dash = name.IndexOf('-', start);
+        return dash >= 0 && int.TryParse(name[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : 1;
     }
 
-    private static void DropOldCopies(string path, string kept, Logger log)
+    private static string Stamp(string copy)
     {
-        var copies = KeptCopies(path).Where(copy => copy != kept).ToList();
-        foreach (var old in copies.Take(copies.Count - (KEPT_COPIES - 1)))
+        var name = Path.GetFileName(copy);
+        var start = name.LastIndexOf(MARK, StringComparison.Ordinal) + MARK.Length;
+        var end = name.IndexOf('-', start);
+        return end < 0 ? name[start..] : name[start..end];
+    }
+
+    private static void RemoveOldCopies(string folder, string name, Logger log)
+    {
+        var copies = CopiesOf(Path.Combine(folder, name));
+        foreach (var old in copies.Take(Math.Max(0, copies.Count - KEPT_COPIES)))
         {
             try
             {
-                File.Delete(old);
+                if (Directory.Exists(old))
+                {
+                    Directory.Delete(old, recursive: true);
+                }
+                else
+                {
+                    File.Delete(old);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Write(LogLevel.Warning, $"An old copy {old} could not be removed: {e.Message}");
+                log.Write(LogLevel.Warning, $"[Storage] The old copy {old} could not be removed: {e.Message}");
             }
         }
     }

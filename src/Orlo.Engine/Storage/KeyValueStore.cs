@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orlo.Engine.Logging;
@@ -7,19 +8,30 @@ namespace Orlo.Engine.Storage;
 
 /// <summary>
 /// Typed key-value settings persisted as one JSON file. Every change is written through at once
-/// (the file is small), so a crash never loses a setting that was already set.
+/// (the file is small), so a crash never loses a setting that was already set. A file that cannot
+/// be read is kept aside before the first write replaces it; a folder that cannot be written
+/// leaves the settings in memory for this run.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    // A key twice (at any depth) is a damaged file; left to the node it would throw at first use.
+    private static readonly JsonDocumentOptions readOptions = new() { AllowDuplicateProperties = false };
+
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private readonly string path;
+    private readonly DataFolder folder;
+    private readonly Logger log;
+    private bool writeFailureReported;
+    private bool keepFile;
 
     public KeyValueStore(DataFolder folder, Logger? log = null)
     {
+        this.folder = folder;
+        this.log = log ?? new Logger();
         path = folder.Combine(FileName);
-        Load(log);
+        Load();
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -53,14 +65,30 @@ public sealed class KeyValueStore
         Save();
     }
 
+    /// <summary>Writes the settings; a folder that cannot be written is reported once and the settings stay in memory.</summary>
     public void Save()
     {
+        if (keepFile || !folder.IsWritable)
+        {
+            return;
+        }
         var root = new JsonObject();
         foreach (var (key, node) in values)
         {
             root[key] = node.DeepClone();
         }
-        AtomicFile.WriteAllText(path, root.ToJsonString());
+        try
+        {
+            AtomicFile.WriteAllText(path, root.ToJsonString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailureReported)
+            {
+                writeFailureReported = true;
+                log.Write(LogLevel.Error, $"The settings file {path} could not be written ({e.Message}); settings are kept for this run only.");
+            }
+        }
     }
 
     private void Set(string key, string kind, JsonNode value)
@@ -69,28 +97,50 @@ public sealed class KeyValueStore
         Save();
     }
 
-    private void Load(Logger? log)
+    private void Load()
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return;
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject root)
+            if (Directory.Exists(path))
             {
-                foreach (var (key, node) in root)
+                throw new IOException("the path is a folder, not a file");
+            }
+            if (JsonNode.Parse(File.ReadAllText(path), documentOptions: readOptions) is not JsonObject root)
+            {
+                throw new JsonException("the file does not hold one JSON object");
+            }
+            foreach (var (key, node) in root)
+            {
+                if (node != null)
                 {
-                    if (node != null)
-                    {
-                        values[key] = node.DeepClone();
-                    }
+                    values[key] = node.DeepClone();
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or DecoderFallbackException)
         {
-            log?.Write(LogLevel.Error, string.Create(CultureInfo.InvariantCulture, $"The settings file {path} could not be read and starts empty: {e.Message}"));
+            values.Clear();
+            log.Write(LogLevel.Error, string.Create(CultureInfo.InvariantCulture, $"The settings file {path} could not be read and starts empty: {e.Message}"));
+            KeepAside();
+        }
+    }
+
+    private void KeepAside()
+    {
+        try
+        {
+            DamagedFiles.KeepAside(path, log);
+            folder.Notices.Post(StorageNoticeTexts.SETTINGS_KEPT);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be moved aside must not be written over either.
+            keepFile = true;
+            log.Write(LogLevel.Error, $"The settings file {path} could not be kept aside ({e.Message}); settings are kept for this run only.");
         }
     }
 }

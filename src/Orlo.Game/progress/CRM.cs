@@ -26,9 +26,6 @@ public sealed class CRM : Singleton<CRM>
     /// <summary>Raised when an update of the values finds this build older than the required one.</summary>
     public event Action? InvalidVersionFound;
 
-    /// <summary>Notices for the player about a cache that could not be read; the game shows each once.</summary>
-    public FileNotices Notices { get; } = new();
-
     /// <summary>The table of every remote value: name, default and cache member, in the order of definition.</summary>
     public RemoteValueTable Values { get; } = new();
 
@@ -122,20 +119,31 @@ public sealed class CRM : Singleton<CRM>
         }
         catch (Exception e)
         {
-            var context = EngineContext.Current;
-            var kept = DamagedFiles.KeepAside(CachePath, context.Log, context.WallClock);
             Log.Error($"[CRM] The cached remote values could not be loaded ({e.Message}); the built-in defaults stand"
-                + (kept == null ? "." : $" and the unreadable file is kept as {Path.GetFileName(kept)}."));
-            if (existed)
-            {
-                Notices.Raise(new FileNotice(filename, kept));
-            }
+                + (existed && KeepAside() is { } kept ? $" and the unreadable file is kept as {Path.GetFileName(kept)}." : "."));
             DefineLeanplumVariables();
             UpdateCache();
         }
     }
 
     public bool ExistSaveFile() => File.Exists(CachePath);
+
+    // The unreadable cache moves aside before the defaults are cached over it; the player is told once.
+    private static string? KeepAside()
+    {
+        var context = EngineContext.Current;
+        try
+        {
+            var kept = DamagedFiles.KeepAside(CachePath, context.Log);
+            context.DataFolder.Notices.Post(StorageNoticeTexts.CACHE_KEPT);
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[CRM] The unreadable cache could not be kept aside: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>False when this build's version is below "BuildVersions.MinimumAndroidVersion".</summary>
     /// <exception cref="FormatException">A version text has a part that is not a number.</exception>

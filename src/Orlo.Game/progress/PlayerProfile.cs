@@ -1,7 +1,11 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
 using Orlo.Backend;
 using Orlo.Backend.Shop;
 using Orlo.Engine.Device;
+using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Storage;
 using Orlo.Utils;
@@ -33,6 +37,7 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
     private readonly ShopHandler shop;
     private readonly ServerTime serverTime;
     private ProfileData data = new();
+    private bool keepDamagedFile;
 
     /// <summary>A profile with the default record; <see cref="Load"/> brings in the saved one.</summary>
     public PlayerProfile(SkillModPool skillModPool, CRM crm, BoosterManager boosterManager, ShopHandler shop, ServerTime serverTime)
@@ -368,39 +373,112 @@ public sealed class PlayerProfile : Singleton<PlayerProfile>
 
     public void UpdateDataVersion(uint value) => data.dataVersion += value;
 
-    /// <summary>Writes the record, encrypted, replacing the previous file; a failed write keeps the old file and throws.</summary>
+    /// <summary>
+    /// Writes the record, encrypted, replacing the previous file. A write that fails keeps the old
+    /// file, is logged and told to the player once, and the game plays on; so does a folder that
+    /// cannot be written, and a damaged file that could not be kept aside is never written over.
+    /// </summary>
     public void Save(bool updateLocalVersion)
     {
         if (updateLocalVersion)
         {
             data.dataVersion++;
         }
-        AtomicFile.WriteAllBytes(ProfilePath, Security.Encrypt(ProfileDataJson.Write(data)));
+        var folder = EngineContext.Current.DataFolder;
+        if (keepDamagedFile || !folder.IsWritable)
+        {
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(ProfilePath, Security.Encrypt(ProfileDataJson.Write(data)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (folder.Notices.Post(StorageNoticeTexts.NOT_SAVED))
+            {
+                Log.Error($"[PlayerProfile] The profile could not be saved: {e.Message}");
+            }
+        }
     }
 
-    /// <summary>Replaces the record with the saved one; on any failure the failure is logged and the record stays.</summary>
+    /// <summary>
+    /// Replaces the record with the saved one. A member that cannot be read takes its default and
+    /// the rest stands; a file that cannot be read at all leaves the record as it is. Either way
+    /// the file is kept aside before any save writes over it, and the log names the copy.
+    /// </summary>
     public void Load()
     {
+        var path = ProfilePath;
+        if (Directory.Exists(path))
+        {
+            Log.Error($"[PlayerProfile] The profile path {path} is a folder, not a file; the current record stays.");
+            KeepAside(path, whole: true);
+            return;
+        }
         if (!ExistSaveFile())
         {
             Log.Warning($"[PlayerProfile] There is no saved profile ({filename}) yet; the current record stays.");
             return;
         }
+        var rejected = new List<string>();
         try
         {
-            var loaded = ProfileDataJson.Read(Security.Decrypt(File.ReadAllBytes(ProfilePath)));
+            // The remote list when it is already known, and never fewer than the indices the wrap
+            // reaches (0 to TEMPLATE_WRAP_INDEX + 1): the profile is read before the remote values are.
+            var known = crm.LevelTemplateCount;
+            var templateCount = Math.Max(known, TEMPLATE_WRAP_INDEX + 2);
+            var loaded = ProfileFileReader.Read(Security.Decrypt(File.ReadAllBytes(path)), templateCount, rejected.Add);
             data = loaded;
             skillModPool.Historical = data.skModHistorical;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException or JsonException or DecoderFallbackException)
         {
-            Log.Error("[PlayerProfile] The saved profile could not be loaded: " + e.Message);
+            Log.Error("[PlayerProfile] The saved profile could not be loaded: " + Describe(e));
+            KeepAside(path, whole: true);
+            return;
+        }
+        foreach (var problem in rejected)
+        {
+            Log.Warning("[PlayerProfile] " + problem);
+        }
+        if (rejected.Count > 0)
+        {
+            // The file as it was goes aside and what could be read takes its place at once, so a
+            // crash before the next save does not lose the members that stood.
+            KeepAside(path, whole: false);
+            Save(false);
         }
     }
 
     public bool ExistSaveFile() => File.Exists(ProfilePath);
 
     private static string ProfilePath => Path.Combine(Application.PersistentDataPath, filename);
+
+    /// <summary>Why a file failed, without a word of its decrypted text (the parser quotes what it choked on).</summary>
+    private static string Describe(Exception e) => e is JsonException json
+        ? string.Create(CultureInfo.InvariantCulture, $"the decrypted text is not a profile (line {json.LineNumber ?? 0}, byte {json.BytePositionInLine ?? 0})")
+        : e.Message;
+
+    private void KeepAside(string path, bool whole)
+    {
+        var context = EngineContext.Current;
+        try
+        {
+            var kept = DamagedFiles.KeepAside(path, context.Log);
+            Log.Warning($"[PlayerProfile] A copy of the saved profile was kept as {kept}.");
+            if (whole)
+            {
+                context.DataFolder.Notices.Post(StorageNoticeTexts.PROGRESS_KEPT);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepDamagedFile = true;
+            Log.Error($"[PlayerProfile] The saved profile could not be kept aside ({e.Message}); it will not be written over in this run.");
+            context.DataFolder.Notices.Post(StorageNoticeTexts.NOT_SAVED);
+        }
+    }
 
     /// <summary>A share that stays finite: nothing to divide by counts as 0.</summary>
     private static float Ratio(float part, float whole) => whole > 0f ? part / whole : 0f;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Orlo.Engine.Logging;
 
 namespace Orlo.Progress;
 
@@ -14,6 +15,7 @@ namespace Orlo.Progress;
 internal static class ProfileDataJson
 {
     private static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly ProfileData defaults = new();
 
     public static string Write(ProfileData data)
     {
@@ -27,8 +29,8 @@ internal static class ProfileDataJson
             w.WriteNumber("currentLevelToUnlockPack", data.currentLevelToUnlockPack);
             w.WriteNumber("currentPackMilestone", data.currentPackMilestone);
             w.WriteNumber("unlockedPacks", data.unlockedPacks);
-            WriteFraction(w, "currentMatchDuration", data.currentMatchDuration);
-            WriteFraction(w, "skillModifier", data.skillModifier);
+            WriteFraction(w, "currentMatchDuration", data.currentMatchDuration, defaults.currentMatchDuration);
+            WriteFraction(w, "skillModifier", data.skillModifier, defaults.skillModifier);
             w.WriteNumber("currentLevelFails", data.currentLevelFails);
             w.WriteNumber("score", data.score);
             w.WriteNumber("lives", data.lives);
@@ -47,7 +49,7 @@ internal static class ProfileDataJson
                 w.WriteStartObject();
                 w.WriteNumber("level", result.level);
                 w.WriteNumber("result", (int)result.result);
-                WriteFraction(w, "baseValue", result.baseValue);
+                WriteFraction(w, "baseValue", result.baseValue, 0f);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -75,20 +77,6 @@ internal static class ProfileDataJson
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    /// <summary>A record from the stored form: members by name, missing ones keep their defaults, unknown ones and "HasId" are ignored.</summary>
-    /// <exception cref="JsonException">The text is not a JSON object or a member has the wrong kind.</exception>
-    public static ProfileData Read(string json)
-    {
-        using var document = JsonDocument.Parse(json);
-        var root = RequireObject(document.RootElement, "profile");
-        var data = new ProfileData();
-        foreach (var member in root.EnumerateObject())
-        {
-            ReadMember(data, member.Name, member.Value);
-        }
-        return data;
     }
 
     /// <summary>Fills a record from the online copy; see <see cref="ProfileData(JsonElement, uint)"/>.</summary>
@@ -128,7 +116,14 @@ internal static class ProfileDataJson
         }
     }
 
-    private static void ReadMember(ProfileData data, string name, JsonElement value)
+    /// <summary>
+    /// Reads one member into the record. With <paramref name="reject"/>, an entry of a map or of the
+    /// history that cannot be read is left out and reported there; without it, it fails the member.
+    /// </summary>
+    /// <exception cref="JsonException">The value is not of the member's kind.</exception>
+    /// <exception cref="InvalidOperationException">The value is not of the member's kind.</exception>
+    /// <exception cref="FormatException">A number is not a whole number of the member's range.</exception>
+    internal static void ReadMember(ProfileData data, string name, JsonElement value, Action<string>? reject = null)
     {
         switch (name)
         {
@@ -138,14 +133,14 @@ internal static class ProfileDataJson
             case "currentLevelToUnlockPack": data.currentLevelToUnlockPack = value.GetInt32(); break;
             case "currentPackMilestone": data.currentPackMilestone = value.GetInt32(); break;
             case "unlockedPacks": data.unlockedPacks = value.GetInt32(); break;
-            case "currentMatchDuration": data.currentMatchDuration = value.GetSingle(); break;
-            case "skillModifier": data.skillModifier = value.GetSingle(); break;
+            case "currentMatchDuration": data.currentMatchDuration = FiniteNumber(value, name); break;
+            case "skillModifier": data.skillModifier = FiniteNumber(value, name); break;
             case "currentLevelFails": data.currentLevelFails = value.GetUInt32(); break;
             case "score": data.score = value.GetInt32(); break;
             case "lives": data.lives = value.GetInt32(); break;
-            case "boosterInventory": data.boosterInventory = ReadBoosterInventory(value); break;
-            case "skModHistorical": data.skModHistorical = ReadHistory(value); break;
-            case "storeProperties": data.storeProperties = ReadStoreProperties(value); break;
+            case "boosterInventory": data.boosterInventory = ReadBoosterInventory(value, reject); break;
+            case "skModHistorical": data.skModHistorical = ReadHistory(value, reject); break;
+            case "storeProperties": data.storeProperties = ReadStoreProperties(value, reject); break;
             case "coins": data.coins = ProtectedText(value, name); break;
             case "nextLevelChest": data.nextLevelChest = value.GetInt32(); break;
             case "nextFreeCoins": data.nextFreeCoins = ProtectedText(value, name); break;
@@ -161,12 +156,12 @@ internal static class ProfileDataJson
         }
     }
 
-    private static Dictionary<string, Boosterconfig> ReadBoosterInventory(JsonElement value) =>
-        ReadMap(value, "boosterInventory", booster => new Boosterconfig(
+    private static Dictionary<string, Boosterconfig> ReadBoosterInventory(JsonElement value, Action<string>? reject) =>
+        ReadMap(value, "boosterInventory", reject, booster => new Boosterconfig(
             booster.TryGetProperty("isActive", out var active) && active.GetBoolean(),
             booster.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0));
 
-    private static List<LevelResult> ReadHistory(JsonElement value)
+    private static List<LevelResult> ReadHistory(JsonElement value, Action<string>? reject)
     {
         var history = new List<LevelResult>();
         if (value.ValueKind == JsonValueKind.Null)
@@ -177,24 +172,29 @@ internal static class ProfileDataJson
         {
             throw new JsonException("skModHistorical is not an array.");
         }
+        var index = 0;
         foreach (var item in value.EnumerateArray())
         {
-            var entry = RequireObject(item, "skModHistorical entry");
-            history.Add(new LevelResult(
-                entry.TryGetProperty("level", out var level) ? level.GetInt32() : 0,
-                entry.TryGetProperty("result", out var result) ? (Result)result.GetInt32() : Result.SUCCESS,
-                entry.TryGetProperty("baseValue", out var baseValue) ? baseValue.GetSingle() : 0f));
+            var at = string.Create(CultureInfo.InvariantCulture, $"skModHistorical[{index++}]");
+            ReadEntry(at, reject, () =>
+            {
+                var entry = RequireObject(item, "skModHistorical entry");
+                history.Add(new LevelResult(
+                    entry.TryGetProperty("level", out var level) ? level.GetInt32() : 0,
+                    entry.TryGetProperty("result", out var result) ? (Result)result.GetInt32() : Result.SUCCESS,
+                    entry.TryGetProperty("baseValue", out var baseValue) ? FiniteNumber(baseValue, at + ".baseValue") : 0f));
+            });
         }
         return history;
     }
 
-    private static Dictionary<string, StoreProperty> ReadStoreProperties(JsonElement value) =>
-        ReadMap(value, "storeProperties", property => new StoreProperty(
+    private static Dictionary<string, StoreProperty> ReadStoreProperties(JsonElement value, Action<string>? reject) =>
+        ReadMap(value, "storeProperties", reject, property => new StoreProperty(
             property.TryGetProperty("nextTime", out var nextTime) ? nextTime.GetInt64() : 0,
             property.TryGetProperty("amount", out var amount) ? amount.GetInt32() : 0));
 
     /// <summary>An object of id → entry objects; null reads as an empty map.</summary>
-    private static Dictionary<string, T> ReadMap<T>(JsonElement value, string name, Func<JsonElement, T> readEntry)
+    private static Dictionary<string, T> ReadMap<T>(JsonElement value, string name, Action<string>? reject, Func<JsonElement, T> readEntry)
     {
         var map = new Dictionary<string, T>(StringComparer.Ordinal);
         if (value.ValueKind == JsonValueKind.Null)
@@ -203,9 +203,36 @@ internal static class ProfileDataJson
         }
         foreach (var entry in RequireObject(value, name).EnumerateObject())
         {
-            map[entry.Name] = readEntry(RequireObject(entry.Value, name + " entry"));
+            ReadEntry($"{name}.{entry.Name}", reject, () => map[entry.Name] = readEntry(RequireObject(entry.Value, name + " entry")));
         }
         return map;
+    }
+
+    private static void ReadEntry(string at, Action<string>? reject, Action read)
+    {
+        if (reject == null)
+        {
+            read();
+            return;
+        }
+        try
+        {
+            read();
+        }
+        catch (Exception e) when (IsWrongKind(e))
+        {
+            reject($"{at} is left out: {e.Message}");
+        }
+    }
+
+    /// <summary>The failures of reading a value of another kind than the member's.</summary>
+    internal static bool IsWrongKind(Exception e) => e is JsonException or InvalidOperationException or FormatException;
+
+    /// <summary>A fraction that is a real number: 1e39 would read as infinity and make every later save fail.</summary>
+    private static float FiniteNumber(JsonElement value, string name)
+    {
+        var number = value.GetSingle();
+        return float.IsFinite(number) ? number : throw new JsonException($"{name} is not a finite number.");
     }
 
     private static string? ProtectedText(JsonElement value, string name) => value.ValueKind switch
@@ -221,8 +248,14 @@ internal static class ProfileDataJson
     private static JsonElement RequireObject(JsonElement value, string what) =>
         value.ValueKind == JsonValueKind.Object ? value : throw new JsonException($"The {what} is not a JSON object.");
 
-    private static void WriteFraction(Utf8JsonWriter w, string name, float value)
+    private static void WriteFraction(Utf8JsonWriter w, string name, float value, float fallback)
     {
+        if (!float.IsFinite(value))
+        {
+            // JSON has no infinity: writing one would throw and no save would ever succeed again.
+            Log.Error($"[PlayerProfile] {name} is not a finite number; it is saved as {fallback.ToString(CultureInfo.InvariantCulture)}.");
+            value = fallback;
+        }
         var text = value.ToString("R", CultureInfo.InvariantCulture);
         if (text.AsSpan().IndexOfAny('.', 'E') < 0)
         {

@@ -11,7 +11,7 @@ namespace Orlo.Backend.QVSDK;
 /// level and coin analytics. Until the SDK has started its ad mediation, nothing is ever ready to
 /// show, so ad requests change nothing but the counters the rules keep.
 /// </summary>
-public sealed class QvsdkHandler : Singleton<QvsdkHandler>, IInterstitialAds, IRewardedAds
+public sealed partial class QvsdkHandler : Singleton<QvsdkHandler>, IInterstitialAds, IRewardedAds
 {
     public const string GAME_LOOP_BANNER = "GAME_LOOP_BANNER";
     public const string GAME_LOOP = "GAME_LOOP";
@@ -27,6 +27,7 @@ public sealed class QvsdkHandler : Singleton<QvsdkHandler>, IInterstitialAds, IR
 
     private readonly CRM crm;
     private readonly PlayerProfile profile;
+    private readonly QuorvaneSDK sdk;
     private string bannerPlacement = "";
     private readonly CultureInfo currentCulture = CultureInfo.CurrentCulture;
 
@@ -34,10 +35,11 @@ public sealed class QvsdkHandler : Singleton<QvsdkHandler>, IInterstitialAds, IR
     /// The facade listens to the ad surface's banner and reward notifications from its creation:
     /// the surface stays silent until the mediation has started, so nothing arrives early.
     /// </summary>
-    public QvsdkHandler(CRM crm, PlayerProfile profile)
+    public QvsdkHandler(CRM crm, PlayerProfile profile, QuorvaneSDK sdk)
     {
         this.crm = crm;
         this.profile = profile;
+        this.sdk = sdk;
         var ads = QuorvaneSDK.Ads;
         ads.OnBannerAdLoaded += BannerAdLoadedEvent;
         ads.OnBannerAdLoadFailed += BannerAdLoadFailedEvent;

@@ -31,6 +31,9 @@ public static class ActionPhaseScene
     private static readonly Color GroundColor = Color.FromHex("#9FC2EE");
     private static readonly Color RimColor = Color.FromHex("#F2A65A");
     private static readonly Color RingColor = Color.FromHex("#FFF3C4");
+    private static readonly Color RingLitColor = Color.FromHex("#5CF2A0");
+    private static readonly Color MarkerColor = Color.White.WithAlpha(0.9f);
+    private static readonly Color ShadowColor = Color.FromHex("#1E2A5A").WithAlpha(0.3f);
     private static readonly Color GateColor = Color.FromHex("#7C6CD6");
     private static readonly Color DoorColor = Color.FromHex("#FFC857");
 
@@ -40,6 +43,7 @@ public static class ActionPhaseScene
         BuildLight();
         BuildPlayArea();
         var gate = BuildGate();
+        var dropMarker = BuildDropMarker();
         BuildHud(out var timeLabel, out var scoreLabel, out var levelLabel);
         var (confettiLeft, confettiRight) = BuildConfetti();
 
@@ -66,6 +70,7 @@ public static class ActionPhaseScene
         {
             d.mainCamera = camera;
             d.gate = gate;
+            d.dropMarker = dropMarker;
         });
         ActionPhasePopups.Build();
     }
@@ -123,10 +128,12 @@ public static class ActionPhaseScene
             c.Center = new Vector3(0f, 0.15f, 0f);
             c.Size = new Vector3(2.8f, 0.3f, 1.8f);
         });
+        // The zone is about the drawn pedestal and doors, far below the hover height: a toy held up
+        // high is not in the gate yet, it comes in when let go with its image over the gate.
         gateObject.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, 3f, 0f);
-            c.Size = new Vector3(3f, 6f, 2.2f);
+            c.Center = new Vector3(0f, 0.75f, 0f);
+            c.Size = new Vector3(3f, 1.5f, 2.2f);
             c.IsTrigger = true;
         });
         Child(gateObject, "Pedestal", PrimitiveType.Box, new Vector3(0f, 0.15f, 0f), new Vector3(2.8f, 0.3f, 1.8f), GateColor);
@@ -152,7 +159,22 @@ public static class ActionPhaseScene
             a.rightDoor = right;
             a.sparkles = sparkles;
         });
-        return gateObject.AddComponent<Gate>();
+        return gateObject.AddComponent<Gate>(g =>
+        {
+            g.dropRing = ring.GetComponent<MeshRenderer>();
+            g.ringColor = RingColor;
+            g.ringLitColor = RingLitColor;
+        });
+    }
+
+    /// <summary>A soft shadow with a ring around it, laid on the board under the held toy.</summary>
+    private static SceneObject BuildDropMarker()
+    {
+        var marker = new SceneObject("DropMarker");
+        Child(marker, "Shadow", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(2f, 0.02f, 2f), ShadowColor);
+        var ring = Child(marker, "Ring", PrimitiveType.Torus, Vector3.Zero, new Vector3(2.1f, 0.13f, 2.1f), MarkerColor);
+        ring.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMesh.Torus(0.06f);
+        return marker;
     }
 
     private static SceneObject BuildSpawnArea()

@@ -1,85 +1,46 @@
+using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Storage;
-using Orlo.Engine.Timing;
 
 namespace Orlo.Engine.Tests.Storage;
 
-public sealed class DamagedFilesTests : IDisposable
+public sealed class DamagedFilesTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("orlo-damaged-").FullName;
-    private readonly ManualWallClock clock = new(new DateTime(2026, 12, 25, 13, 5, 0, 123, DateTimeKind.Utc));
-    private readonly Logger log = new();
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     [Fact]
-    public void The_file_moves_whole_beside_itself_with_the_time_in_its_name()
+    public void A_damaged_file_moves_aside_whole_with_the_game_clock_in_its_name_and_only_the_last_copies_stay()
     {
-        var path = Path.Combine(folder, "crm_cache.dat");
-        byte[] damaged = [0x42, 0x00, 0xFF, 0x17];
-        File.WriteAllBytes(path, damaged);
-
-        var kept = DamagedFiles.KeepAside(path, log, clock);
-
-        Assert.Equal(path + ".damaged-20261225T130500123Z", kept);
-        Assert.False(File.Exists(path));
-        Assert.Equal(damaged, File.ReadAllBytes(kept!));
-    }
-
-    [Fact]
-    public void Only_the_newest_copies_stay_and_two_in_one_moment_both_survive()
-    {
-        var path = Path.Combine(folder, "player-profile.dat");
+        using var host = HeadlessHost.Create(utcStart: new DateTime(2026, 3, 4, 5, 6, 7, 890, DateTimeKind.Utc));
+        var path = host.Context.DataFolder.Combine("save.dat");
+        using var log = host.Context.Log.Capture();
         var kept = new List<string>();
         for (var i = 0; i < DamagedFiles.KEPT_COPIES + 2; i++)
         {
-            File.WriteAllText(path, "damage " + i);
-            kept.Add(DamagedFiles.KeepAside(path, log, clock)!);
-            if (i > 0)
-            {
-                clock.Advance(TimeSpan.FromMinutes(1));
-            }
+            File.WriteAllBytes(path, [(byte)i, 0xFF, 0x00]);
+            kept.Add(DamagedFiles.KeepAside(path, host.Context.Log));
+            host.WallClock!.Advance(TimeSpan.FromSeconds(1));
         }
 
-        Assert.Equal(kept.TakeLast(DamagedFiles.KEPT_COPIES), DamagedFiles.KeptCopies(path));
-        Assert.Equal(["damage 2", "damage 3", "damage 4"], DamagedFiles.KeptCopies(path).Select(File.ReadAllText));
-        Assert.EndsWith("-2", kept[1]);
-        Assert.Equal(DamagedFiles.KEPT_COPIES, Directory.GetFiles(folder).Length);
+        Assert.False(File.Exists(path));
+        Assert.Equal(Path.Combine(host.Context.DataFolder.Path, "save.dat.damaged-20260304T050607890Z"), kept[0]);
+        Assert.Equal(kept.TakeLast(DamagedFiles.KEPT_COPIES), DamagedFiles.CopiesOf(path));
+        Assert.Equal([(byte)4, 0xFF, 0x00], File.ReadAllBytes(kept[^1]));
+        Assert.True(log.Contains(kept[^1], LogLevel.Warning));
     }
 
-    [Fact]
-    public void Copies_of_one_moment_keep_their_order_past_nine()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(11)]
+    public void Copies_made_within_one_tick_of_the_clock_keep_the_order_they_were_made_in(int copies)
     {
-        var path = Path.Combine(folder, "crm_cache.dat");
-        var kept = new List<string>();
-        for (var i = 0; i < 12; i++)
+        using var host = HeadlessHost.Create();
+        var path = host.Context.DataFolder.Combine("save.dat");
+        for (var i = 1; i <= copies; i++)
         {
-            File.WriteAllText(path, "damage " + i);
-            kept.Add(DamagedFiles.KeepAside(path, log, clock)!);
+            File.WriteAllText(path, "copy " + i);
+            DamagedFiles.KeepAside(path, host.Context.Log);
         }
 
-        Assert.Equal(kept.TakeLast(DamagedFiles.KEPT_COPIES), DamagedFiles.KeptCopies(path));
-        Assert.Equal("damage 11", File.ReadAllText(kept[^1]));
-    }
-
-    [Fact]
-    public void Without_a_file_nothing_is_kept()
-    {
-        Assert.Null(DamagedFiles.KeepAside(Path.Combine(folder, "missing.dat"), log, clock));
-        Assert.Empty(Directory.GetFiles(folder));
-    }
-
-    [Fact]
-    public void A_file_that_cannot_be_moved_stays_and_the_failure_is_logged()
-    {
-        var path = Path.Combine(folder, "settings.json");
-        File.WriteAllText(path, "{broken");
-        // A folder where the copy would go makes the move fail, whoever runs the test.
-        Directory.CreateDirectory(path + ".damaged-20261225T130500123Z");
-        using var capture = log.Capture();
-
-        Assert.Null(DamagedFiles.KeepAside(path, log, clock));
-        Assert.Equal("{broken", File.ReadAllText(path));
-        Assert.True(capture.Contains("could not be set aside", LogLevel.Error));
+        var expected = Enumerable.Range(1, copies).Select(i => "copy " + i).TakeLast(DamagedFiles.KEPT_COPIES);
+        Assert.Equal(expected, DamagedFiles.CopiesOf(path).Select(File.ReadAllText));
     }
 }

@@ -67,6 +67,19 @@ public sealed class ToyDefinitionReaderTests
         { "too many colliders", Changed(t => t["colliders"]!.AsArray().Add(JsonNode.Parse("""{ "shape": "sphere", "center": [0, 0, 0], "radius": 0.1 }"""))), "colliders holds 4 entries; it needs 1 to 3" },
         { "capsule shorter than its caps", Changed(t => Collider(t, 2)["height"] = 0.05), "colliders[2].height of a capsule counts both caps" },
         { "name not the file's", Changed(t => t["name"] = "Spiner"), "name 'Spiner' differs from the file name 'Spinner'" },
+        { "an absurd mass", Changed(t => t["mass"] = JsonNode.Parse("3.4e38")), "mass must be between 0.01 and 100, not 3.4E+38" },
+        { "a mass next to nothing", Changed(t => t["mass"] = 1e-9), "mass must be between 0.01 and 100" },
+        { "a part the size of a house", Changed(t => Part(t, 1)["size"] = new JsonArray(0.2, 50, 0.2)), "parts[1].size must be between 0.001 and 10, not 50" },
+        { "a part far away", Changed(t => Part(t, 2)["position"] = new JsonArray(0, 1e6, 0)), "parts[2].position must be between -10 and 10" },
+        { "a turn of a billion degrees", Changed(t => Part(t, 1)["rotation"] = new JsonArray(1e9, 0, 0)), "parts[1].rotation must be between -3600 and 3600" },
+        { "a collider far away", Changed(t => Collider(t, 1)["center"] = new JsonArray(-20, 0, 0)), "colliders[1].center must be between -10 and 10" },
+        { "a huge box collider", Changed(t => Collider(t, 1)["size"] = new JsonArray(0.2, 0.2, 1e30)), "colliders[1].size must be between 0.001 and 10" },
+        { "a collider turned a billion degrees", Changed(t => Collider(t, 1)["rotation"] = new JsonArray(0, -1e9, 0)), "colliders[1].rotation must be between -3600 and 3600" },
+        { "a huge radius", Changed(t => Collider(t, 0)["radius"] = 1e30), "colliders[0].radius must be between 0.001 and 10" },
+        { "a huge height", Changed(t => Collider(t, 2)["height"] = 1e30), "colliders[2].height must be between 0.001 and 10" },
+        { "an unlock spot far away", Changed(t => t["unlockPosition"] = new JsonArray(0, 0, 500)), "unlockPosition must be between -10 and 10" },
+        { "an unlock turn of a billion degrees", Changed(t => t["unlockRotation"] = new JsonArray(0, 0, 1e9)), "unlockRotation must be between -3600 and 3600" },
+        { "too many parts", Changed(t => t["parts"] = new JsonArray([.. Enumerable.Range(0, 65).Select(_ => Part(t, 1).DeepClone())])), "parts holds 65 entries; it needs 1 to 64" },
     };
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orlo.Engine.Audio;
 using Orlo.Engine.Hosting;
+using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Gameplay.Bot;
@@ -61,23 +62,54 @@ internal sealed class LevelHost : IDisposable
         return (a, reachable.First(t => t.SceneObject.Name != a.SceneObject.Name));
     }
 
-    /// <summary>Presses on the toy, carries it over the gate at the hover height and lets go there.</summary>
+    /// <summary>
+    /// Presses on the toy, carries its image over the gate as drawn, lets go there and runs on until
+    /// the toy has come down into the gate and been judged (parked, paired or thrown back).
+    /// </summary>
     public LevelHost DragToGate(Toy toy)
     {
+        DragTo(toy, ScreenPoint(Gate.dropRing!.Transform.Position));
+        var body = toy.GetComponent<Rigidbody>()!;
+        Host.RunUntil(() => body.IsKinematic || body.Velocity.Y > 0f, maximumSeconds: 1.5);
+        return this;
+    }
+
+    /// <summary>Presses on the toy, carries it to a screen point, holds it still there a moment and lets go.</summary>
+    public LevelHost DragTo(Toy toy, Vector2 end) => Hold(toy, end).Release(end);
+
+    /// <summary>Presses on the toy and carries it to a screen point, still holding it.</summary>
+    public LevelHost Hold(Toy toy, Vector2 end)
+    {
         var start = PointerOn(toy) ?? throw new InvalidOperationException($"{toy.SceneObject.Name} cannot be reached by the pointer.");
-        var over = Camera.WorldToScreenPoint(Gate.Transform.Position with { Y = DragAndDrop.hoverHeight });
-        var end = new Vector2(over.X, over.Y);
         Host.Input.PointerDown(start);
         Host.Step();
+        return MoveTo(start, end);
+    }
+
+    /// <summary>Moves the held pointer from one screen point to another and rests there.</summary>
+    public LevelHost MoveTo(Vector2 from, Vector2 to)
+    {
         for (var i = 1; i <= 20; i++)
         {
-            Host.Input.PointerMove(Vector2.Lerp(start, end, i / 20f));
+            Host.Input.PointerMove(Vector2.Lerp(from, to, i / 20f));
             Host.Step();
         }
         Host.RunFor(0.4);
-        Host.Input.PointerUp(end);
+        return this;
+    }
+
+    public LevelHost Release(Vector2 at)
+    {
+        Host.Input.PointerUp(at);
         Host.Step();
         return this;
+    }
+
+    /// <summary>Where a world point is drawn, in pixels from the bottom-left corner.</summary>
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        var screen = Camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
     }
 
     public LevelHost RunFor(double seconds)

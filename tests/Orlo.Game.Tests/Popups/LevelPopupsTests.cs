@@ -110,7 +110,7 @@ public sealed class LevelPopupsTests
     {
         using var level = LevelHost.Start(level: 3);
         var told = 0;
-        LivesTimers.Instance.UpdateTimers += () => told++;
+        LivesHandler.Instance!.UpdateTimers.AddListener(() => told++);
         PopupEventManager.Instance!.InvokePopupEvent(PopupType.PAUSE, true, false);
 
         var pause = Popup<PausePopupHandler>();

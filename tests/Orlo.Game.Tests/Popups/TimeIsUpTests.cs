@@ -16,6 +16,8 @@ public sealed class TimeIsUpTests
     private static (LevelHost Level, TimeIsUpHandler Popup, FakeRewardedAds Ads) TimeUp(Action<PlayerProfile>? arrange = null, bool videoReady = true)
     {
         var level = LevelHost.Start(level: 3, arrange: arrange);
+        // A video is offered only to a device on the network.
+        level.Host.Context.Device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         var popup = Popup<TimeIsUpHandler>();
         var ads = new FakeRewardedAds { Ready = videoReady };
         popup.ads = ads;

@@ -66,11 +66,10 @@ public sealed class CacheRecoveryTests
         Assert.Equal(new BoosterData("CollectsAPair", 1, 90f, 3, 1f, 3), BoosterManager.Instance.GetBooster(GameConstants.PAIR));
         var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.StartsWith("[CRM] The cached remote values could not be loaded", error.Message);
-        var kept = Assert.Single(Engine.Storage.DamagedFiles.KeptCopies(path));
+        var kept = Assert.Single(Engine.Storage.DamagedFiles.CopiesOf(path));
         Assert.Contains(Path.GetFileName(kept), error.Message);
         Assert.Equal(file, File.ReadAllBytes(kept));
-        Assert.Equal([new FileNotice(CRM.filename, kept)], crm.Notices.TakeAll());
-        Assert.Empty(crm.Notices.TakeAll());
+        Assert.Equal([StorageNoticeTexts.CACHE_KEPT], host.Context.DataFolder.Notices.All);
     }
 
     [Fact]
@@ -86,9 +85,9 @@ public sealed class CacheRecoveryTests
 
         using var restarted = ProgressKit.OfflineStartedHost(folder);
 
-        Assert.Empty(CRM.Instance.Notices.TakeAll());
+        Assert.Empty(restarted.Context.DataFolder.Notices.All);
         Assert.Equal(5, CRM.Instance.GetMaxLives());
-        var kept = Assert.Single(Engine.Storage.DamagedFiles.KeptCopies(ProgressKit.CachePath));
+        var kept = Assert.Single(Engine.Storage.DamagedFiles.CopiesOf(ProgressKit.CachePath));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
     }
 
@@ -101,8 +100,8 @@ public sealed class CacheRecoveryTests
         using var host = ProgressKit.OfflineStartedHost(folder);
 
         Assert.Equal(7, CRM.Instance.GetMaxLives());
-        Assert.Empty(CRM.Instance.Notices.TakeAll());
-        Assert.Empty(Engine.Storage.DamagedFiles.KeptCopies(ProgressKit.CachePath));
+        Assert.Empty(host.Context.DataFolder.Notices.All);
+        Assert.Empty(Engine.Storage.DamagedFiles.CopiesOf(ProgressKit.CachePath));
     }
 
     [Fact]
@@ -121,8 +120,8 @@ public sealed class CacheRecoveryTests
             crm.Load();
             BoosterManager.Instance.LoadFromCache();
 
-            var notices = crm.Notices.TakeAll();
-            if (notices.Count == 0)
+            // A rejected file leaves its place empty and stands whole as the newest kept copy.
+            if (File.Exists(ProgressKit.CachePath))
             {
                 accepted++;
                 Assert.Equal(file, File.ReadAllBytes(ProgressKit.CachePath));
@@ -130,8 +129,8 @@ public sealed class CacheRecoveryTests
             else
             {
                 rejected++;
-                Assert.Equal(file, File.ReadAllBytes(Assert.Single(notices).KeptCopy!));
-                Assert.False(File.Exists(ProgressKit.CachePath));
+                Assert.Equal(file, File.ReadAllBytes(Engine.Storage.DamagedFiles.CopiesOf(ProgressKit.CachePath)[^1]));
+                Assert.Contains(StorageNoticeTexts.CACHE_KEPT, host.Context.DataFolder.Notices.All);
             }
             // Whatever was read, every level can be built and timed, and the catalogue is whole.
             Assert.Equal(4, BoosterManager.Instance.BoosterData!.Count);

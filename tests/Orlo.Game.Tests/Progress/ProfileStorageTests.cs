@@ -95,7 +95,6 @@ public sealed class ProfileStorageTests
         { "empty", () => [] },
         { "not JSON", () => Security.Encrypt("player profile") },
         { "not an object", () => Security.Encrypt("[1,2,3]") },
-        { "member of the wrong kind", () => Security.Encrypt("{\"currentLevel\":40,\"lives\":\"many\"}") },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using Orlo.Engine.Logging;
 using Orlo.Engine.Device;
 using Orlo.Engine.Hosting;
 using Orlo.Progress;
@@ -10,12 +11,13 @@ namespace Orlo.Game.Tests.Progress;
 internal static class ProgressKit
 {
     /// <summary>A fresh game (or a restart on the same data folder) running a build of the given version.</summary>
-    public static HeadlessHost Host(string? dataFolder = null, string appVersion = "1.0.10") => TestGame.Start(dataFolder, appVersion: appVersion);
+    public static HeadlessHost Host(string? dataFolder = null, string appVersion = "1.0.10", Action<HeadlessHost>? before = null) =>
+        TestGame.Start(dataFolder, appVersion: appVersion, before: before);
 
     /// <summary>A game whose remote values stand at their defaults, as after the first start.</summary>
-    public static HeadlessHost StartedHost(string? dataFolder = null, string appVersion = "1.0.10")
+    public static HeadlessHost StartedHost(string? dataFolder = null, string appVersion = "1.0.10", Action<HeadlessHost>? before = null)
     {
-        var host = Host(dataFolder, appVersion);
+        var host = Host(dataFolder, appVersion, before);
         CRM.Instance.DefineLeanplumVariables();
         return host;
     }
@@ -32,6 +34,18 @@ internal static class ProgressKit
 
     public static void Deliver(string name, object? value) =>
         QuorvaneSDK.Services.RemoteVariables.Deliver(new Dictionary<string, object?> { [name] = value });
+
+    /// <summary>A start that finds <paramref name="file"/> as the saved profile, with the start's log captured.</summary>
+    public static (HeadlessHost Host, LogCapture Log) StartedWithProfile(byte[] file)
+    {
+        LogCapture? log = null;
+        var host = StartedHost(before: h =>
+        {
+            File.WriteAllBytes(ProfilePath, file);
+            log = h.Context.Log.Capture();
+        });
+        return (host, log!);
+    }
 
     public static string ProfilePath => Path.Combine(Application.PersistentDataPath, PlayerProfile.filename);
 

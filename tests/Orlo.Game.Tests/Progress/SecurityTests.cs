@@ -35,23 +35,26 @@ public sealed class SecurityTests
         Assert.NotEqual(Security.EncryptString("42"), protectedText);
     }
 
-    public static TheoryData<Action, string> RejectedArguments => new()
+    public static TheoryData<Action, string, Type> RejectedArguments => new()
     {
-        { () => Security.EncryptStringToBytes("", key, iv), "plainText" },
-        { () => Security.EncryptStringToBytes(null!, key, iv), "plainText" },
-        { () => Security.EncryptStringToBytes("x", [], iv), "Key" },
-        { () => Security.EncryptStringToBytes("x", null!, iv), "Key" },
-        { () => Security.EncryptStringToBytes("x", key, []), "IV" },
-        { () => Security.DecryptBytesToString([], key, iv), "cipherText" },
-        { () => Security.DecryptBytesToString(null!, key, iv), "cipherText" },
-        { () => Security.DecryptBytesToString(someCipherText, [], iv), "Key" },
-        { () => Security.DecryptBytesToString(someCipherText, key, null!), "IV" },
+        { () => Security.EncryptStringToBytes("", key, iv), "plainText", typeof(ArgumentException) },
+        { () => Security.EncryptStringToBytes(null!, key, iv), "plainText", typeof(ArgumentNullException) },
+        { () => Security.EncryptStringToBytes("x", [], iv), "Key", typeof(ArgumentException) },
+        { () => Security.EncryptStringToBytes("x", null!, iv), "Key", typeof(ArgumentNullException) },
+        { () => Security.EncryptStringToBytes("x", key, []), "IV", typeof(ArgumentException) },
+        { () => Security.DecryptBytesToString([], key, iv), "cipherText", typeof(ArgumentException) },
+        { () => Security.DecryptBytesToString(null!, key, iv), "cipherText", typeof(ArgumentNullException) },
+        { () => Security.DecryptBytesToString(someCipherText, [], iv), "Key", typeof(ArgumentException) },
+        { () => Security.DecryptBytesToString(someCipherText, key, null!), "IV", typeof(ArgumentNullException) },
     };
 
     [Theory]
     [MemberData(nameof(RejectedArguments))]
-    public void Empty_or_missing_arguments_are_argument_errors_naming_the_parameter(Action call, string parameter) =>
-        Assert.Equal(parameter, Assert.ThrowsAny<ArgumentException>(call).ParamName);
+    public void Empty_or_missing_arguments_are_argument_errors_naming_the_parameter(Action call, string parameter, Type expected)
+    {
+        var e = Assert.Throws(expected, call);
+        Assert.Equal(parameter, ((ArgumentException)e).ParamName);
+    }
 
     [Fact]
     public void Another_key_raises_the_cipher_error()

@@ -11,14 +11,15 @@ using Orlo.Gameplay.Core;
 namespace Orlo.Gameplay.Bot;
 
 /// <summary>
-/// Plays a level through the pointer as a player would: picks a toy it can see, carries it over the
-/// gate and lets go, then fetches its twin. A twin buried under the pile is dug out by moving the
-/// toys above it aside.
+/// Plays a level through the pointer as a player would: picks a toy it can see, carries its image
+/// over the gate as drawn, lets go once the gate's ring lights up, then fetches its twin. A twin
+/// buried under the pile is dug out by moving the toys above it aside.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     private const int CARRY_FRAMES = 24;
     private const float HOLD_OVER_GATE_SECONDS = 0.35f;
+    private const float WAIT_FOR_RING_SECONDS = 1f;
     private const float SETTLE_SECONDS = 0.45f;
 
     public Camera? mainCamera;
@@ -68,7 +69,7 @@ public sealed class AutoPlayer : Component
                 yield return Wait.Seconds(0.2f);
                 continue;
             }
-            yield return Carry(toy, toGate ? OverGate() : AsidePoint(toy));
+            yield return Carry(toy, toGate ? OverGate() : AsidePoint(toy), toGate);
             if (toGate)
             {
                 Carries++;
@@ -116,23 +117,22 @@ public sealed class AutoPlayer : Component
 
     private Vector2? PickPoint(Toy toy) => mainCamera == null ? null : PointerAim.OnToy(mainCamera, toy);
 
-    private Vector2 OverGate() => ScreenOfHoverPoint(gate!.Transform.Position);
+    /// <summary>The gate where it is drawn: a player lays the toy's image over it.</summary>
+    private Vector2 OverGate() => ScreenPoint(gate!.dropRing?.Transform.Position ?? gate.Transform.Position);
 
     private Vector2 AsidePoint(Toy toy)
     {
         var p = toy.Transform.Position;
-        var aside = new Vector3(p.X > 0f ? p.X - 2.5f : p.X + 2.5f, 0f, Math.Clamp(p.Z + 2f, 0f, 7.5f));
-        return ScreenOfHoverPoint(aside);
+        return ScreenPoint(new Vector3(p.X > 0f ? p.X - 2.5f : p.X + 2.5f, 0f, Math.Clamp(p.Z + 2f, 0f, 7.5f)));
     }
 
-    private Vector2 ScreenOfHoverPoint(Vector3 ground)
+    private Vector2 ScreenPoint(Vector3 world)
     {
-        var hover = dragAndDrop?.hoverHeight ?? 5f;
-        var screen = mainCamera!.WorldToScreenPoint(ground with { Y = hover });
+        var screen = mainCamera!.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
     }
 
-    private IEnumerator Carry(Toy toy, Vector2 destination)
+    private IEnumerator Carry(Toy toy, Vector2 destination, bool toGate)
     {
         if (PickPoint(toy) is not { } start)
         {
@@ -147,6 +147,11 @@ public sealed class AutoPlayer : Component
             yield return null;
         }
         yield return Wait.Seconds(HOLD_OVER_GATE_SECONDS);
+        // Like a player, it lets go when the ring says the toy will land in the gate (or gives up waiting).
+        for (var waited = 0f; toGate && dragAndDrop is { IsDragging: true } && !gate!.RingLit && waited < WAIT_FOR_RING_SECONDS; waited += Time.DeltaTime)
+        {
+            yield return null;
+        }
         input.PointerUp(destination);
         yield return null;
     }

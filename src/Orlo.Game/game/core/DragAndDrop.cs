@@ -13,7 +13,8 @@ namespace Orlo.Gameplay.Core;
 
 /// <summary>
 /// Turns the pointer into physics: press on a toy to pick it up, move to steer it through the air
-/// at the hover height, release to let it fall and have the gate judge it.
+/// at the hover height, release to let it fall and have the gate judge it. The toy comes down on
+/// what is drawn behind it (see <see cref="DropTarget"/>), marked on the board while it is held.
 /// </summary>
 public sealed class DragAndDrop : Component
 {
@@ -22,6 +23,11 @@ public sealed class DragAndDrop : Component
     private const float PICK_SCALE = 1.2f;
     private const float SCALE_SECONDS = 0.2f;
     private const float LIFT_IGNORE_SECONDS = 0.2f;
+    /// <summary>Time from release to landing: short enough that the toy seems to drop in place.</summary>
+    private const float DROP_SECONDS = 0.5f;
+    private const float MARKER_LIFT = 0.03f;
+    private const float MARKER_MIN_SCALE = 0.8f;
+    private const float MARKER_SCALE_PER_EXTENT = 1.3f;
 
     private Toy? objectSelected;
     private bool drag;
@@ -33,12 +39,21 @@ public sealed class DragAndDrop : Component
     public Camera? mainCamera;
     public Gate? gate;
 
+    /// <summary>Drawn on the board where the held toy would land.</summary>
+    public SceneObject? dropMarker;
+
+    private Vector3? dropPoint;
+
     /// <summary>The toy picked last (it stays selected after release until another is picked).</summary>
     public Toy? ObjectSelected => objectSelected;
 
     public bool IsDragging => drag;
 
-    protected override void Awake() => plane = Plane3.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, hoverHeight, 0f));
+    protected override void Awake()
+    {
+        plane = Plane3.FromNormalAndPoint(Vector3.UnitY, new Vector3(0f, hoverHeight, 0f));
+        dropMarker?.SetActive(false);
+    }
 
     protected override void Update()
     {
@@ -62,6 +77,15 @@ public sealed class DragAndDrop : Component
         if (drag)
         {
             DragToy();
+        }
+    }
+
+    /// <summary>After the physics has moved the held toy, so that the marker is drawn right behind it.</summary>
+    protected override void LateUpdate()
+    {
+        if (drag && objectSelected != null)
+        {
+            AimDrop(objectSelected);
         }
     }
 
@@ -118,10 +142,46 @@ public sealed class DragAndDrop : Component
         if (objectSelected.TryGetComponent<Rigidbody>(out var body))
         {
             body.Velocity *= launchDamp;
+            // Whatever is left of a throw, the toy is sent down onto the spot drawn behind it.
+            if (drag && dropPoint is { } target)
+            {
+                body.Velocity += DropTarget.LaunchVelocity(body.Position, target, Physics.Gravity, DROP_SECONDS);
+            }
         }
         objectSelected.ready = true;
         gate?.OnToyDropped();
         drag = false;
+        dropMarker?.SetActive(false);
+        gate?.LightRing(false);
+    }
+
+    private void AimDrop(Toy toy)
+    {
+        var held = toy.Transform.Position;
+        var mask = Layers.DefaultRaycastLayers & ~(1 << Layers.NameToLayer(SELECTED_TOY_LAYER));
+        dropPoint = mainCamera == null || !toy.SceneObject.ActiveInHierarchy ? null : DropTarget.Under(mainCamera, held, mask);
+        if (dropMarker != null)
+        {
+            dropMarker.SetActive(dropPoint != null);
+            if (dropPoint is { } spot)
+            {
+                dropMarker.Transform.Position = spot + new Vector3(0f, MARKER_LIFT, 0f);
+                dropMarker.Transform.LocalScale = Vector3.One * MarkerScale(toy);
+            }
+        }
+        gate?.LightRing(dropPoint is { } landing && gate.Catches(held, landing));
+    }
+
+    /// <summary>The marker rings the toy's footprint so that it shows around the toy drawn over it.</summary>
+    private static float MarkerScale(Toy toy)
+    {
+        var colliders = toy.SceneObject.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger).ToList();
+        if (colliders.Count == 0)
+        {
+            return MARKER_MIN_SCALE;
+        }
+        var footprint = colliders.Skip(1).Aggregate(colliders[0].Bounds, (all, c) => all.Encapsulate(c.Bounds));
+        return MathF.Max(MARKER_MIN_SCALE, MathF.Max(footprint.Extents.X, footprint.Extents.Z) * MARKER_SCALE_PER_EXTENT);
     }
 
     /// <summary>Lets the picked toy lift out of the pile without dragging its neighbours along.</summary>

@@ -321,7 +321,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             TrackLoss("forfeit");
         }
-        LivesTimers.Instance.InvokeUpdateTimers();
+        LivesHandler.Instance?.UpdateTimers.Invoke();
         if (QvsdkHandler.Instance.IsBannerAdLoaded)
         {
             QvsdkHandler.Instance.HideBanner();

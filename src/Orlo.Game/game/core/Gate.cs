@@ -3,6 +3,7 @@ using System.Numerics;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Physics;
+using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;
 using Orlo.Engine.Tweening;
@@ -27,6 +28,7 @@ public sealed class Gate : Component
     public static readonly Vector3 RIGHT_DOOR_OFFSET = new(0.5f, 1f, -0.5f);
     public const int TOY_DROPPED_MILLISECONDS = 20;
     public const int PAIR_FOUND_MILLISECONDS = 50;
+    private const float RING_LIT_EMISSION = 0.6f;
 
     /// <summary>The forward direction turned −30° about x, times 10: up and away into the pile.</summary>
     private static readonly Vector3 THROW_BACK_IMPULSE = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(-30f, 0f, 0f)) * 10f;
@@ -40,6 +42,16 @@ public sealed class Gate : Component
 
     public Collider? gateCollider;
 
+    /// <summary>The ring drawn on the gate; it lights up while a release would bring the held toy in.</summary>
+    public MeshRenderer? dropRing;
+    public Color ringColor = Color.White;
+    public Color ringLitColor = Color.White;
+
+    private Collider? zone;
+
+    /// <summary>True while the ring shows that letting go now would bring the held toy into the gate.</summary>
+    public bool RingLit { get; private set; }
+
     /// <summary>The toy parked at the left door (the toy itself, not its name).</summary>
     public Toy? GetFirsToyName => firstToy;
 
@@ -47,6 +59,20 @@ public sealed class Gate : Component
     {
         gateAnimator = GetComponent<GateAnimator>();
         gateCollider = GetComponent<Collider>();
+        zone = SceneObject.GetComponents<Collider>().FirstOrDefault(c => c.IsTrigger);
+        LightRing(false);
+    }
+
+    /// <summary>Whether a toy travelling from one point to the other passes through the gate's zone.</summary>
+    public bool Catches(Vector3 from, Vector3 to) => zone != null && DropTarget.Crosses(zone.Bounds, from, to);
+
+    public void LightRing(bool lit)
+    {
+        RingLit = lit;
+        if (dropRing != null)
+        {
+            dropRing.Material = lit ? new Material(ringLitColor, Emission: RING_LIT_EMISSION) : new Material(ringColor);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

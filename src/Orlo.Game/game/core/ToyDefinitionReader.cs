@@ -16,6 +16,16 @@ public static partial class ToyDefinitionReader
     public const float MIN_TUBE = 0.05f;
     public const float MAX_TUBE = 0.5f;
     public const int MAX_COLLIDERS = 3;
+    public const int MAX_PARTS = 64;
+
+    // Sane bounds for every number of a toy: a toy is about one unit across; numbers far outside
+    // these are typing slips that the physics engine would not survive (a mass of 3.4e38).
+    public const float MIN_MASS = 0.01f;
+    public const float MAX_MASS = 100f;
+    public const float MIN_LENGTH = 0.001f;
+    public const float MAX_LENGTH = 10f;
+    public const float MAX_OFFSET = 10f;
+    public const float MAX_DEGREES = 3600f;
 
     private static readonly string[] toyFields = ["name", "size", "mass", "parts", "colliders", "unlockPosition", "unlockRotation"];
     private static readonly string[] partFields = ["shape", "size", "position", "rotation", "color", "tube"];
@@ -68,11 +78,11 @@ public static partial class ToyDefinitionReader
             return new ToyDefinition(
                 name,
                 file.Enum<ObjectSize>(root, "size", "size"),
-                file.Positive(root, "mass", "mass"),
-                file.List(root, "parts", "parts", 1, int.MaxValue, ReadPart),
+                file.Number(root, "mass", "mass", MIN_MASS, MAX_MASS),
+                file.List(root, "parts", "parts", 1, MAX_PARTS, ReadPart),
                 file.List(root, "colliders", "colliders", 1, MAX_COLLIDERS, ReadCollider),
-                file.Vector(root, "unlockPosition", "unlockPosition"),
-                file.Vector(root, "unlockRotation", "unlockRotation"));
+                file.Offset(root, "unlockPosition", "unlockPosition"),
+                file.Angles(root, "unlockRotation", "unlockRotation"));
         }
     }
 
@@ -83,11 +93,7 @@ public static partial class ToyDefinitionReader
         var tube = 0f;
         if (shape == PrimitiveType.Torus)
         {
-            tube = file.Number(part, "tube", at + ".tube");
-            if (tube < MIN_TUBE || tube > MAX_TUBE)
-            {
-                throw file.Fail($"{at}.tube must be between {MIN_TUBE} and {MAX_TUBE}, not {tube.ToString(CultureInfo.InvariantCulture)}");
-            }
+            tube = file.Number(part, "tube", at + ".tube", MIN_TUBE, MAX_TUBE);
         }
         else if (part.TryGetProperty("tube", out _))
         {
@@ -95,9 +101,9 @@ public static partial class ToyDefinitionReader
         }
         return new ToyPart(
             shape,
-            file.PositiveVector(part, "size", at + ".size"),
-            file.Vector(part, "position", at + ".position"),
-            file.Vector(part, "rotation", at + ".rotation"),
+            file.Lengths(part, "size", at + ".size"),
+            file.Offset(part, "position", at + ".position"),
+            file.Angles(part, "rotation", at + ".rotation"),
             file.Color(part, "color", at + ".color"),
             tube);
     }
@@ -115,38 +121,38 @@ public static partial class ToyDefinitionReader
                 file.ExpectObject(collider, at, boxFields);
                 return new ToyCollider(
                     shape,
-                    file.Vector(collider, "center", at + ".center"),
-                    file.PositiveVector(collider, "size", at + ".size"),
+                    file.Offset(collider, "center", at + ".center"),
+                    file.Lengths(collider, "size", at + ".size"),
                     0f,
                     0f,
                     ColliderDirection.Y,
-                    file.OptionalVector(collider, "rotation", at + ".rotation"));
+                    file.OptionalAngles(collider, "rotation", at + ".rotation"));
             case ToyColliderShape.Sphere:
                 file.ExpectObject(collider, at, sphereFields);
                 return new ToyCollider(
                     shape,
-                    file.Vector(collider, "center", at + ".center"),
+                    file.Offset(collider, "center", at + ".center"),
                     Vector3.Zero,
-                    file.Positive(collider, "radius", at + ".radius"),
+                    file.Length(collider, "radius", at + ".radius"),
                     0f,
                     ColliderDirection.Y,
                     Vector3.Zero);
             default:
                 file.ExpectObject(collider, at, roundFields);
-                var radius = file.Positive(collider, "radius", at + ".radius");
-                var height = file.Positive(collider, "height", at + ".height");
+                var radius = file.Length(collider, "radius", at + ".radius");
+                var height = file.Length(collider, "height", at + ".height");
                 if (shape == ToyColliderShape.Capsule && height < 2f * radius)
                 {
                     throw file.Fail($"{at}.height of a capsule counts both caps and must be at least twice the radius");
                 }
                 return new ToyCollider(
                     shape,
-                    file.Vector(collider, "center", at + ".center"),
+                    file.Offset(collider, "center", at + ".center"),
                     Vector3.Zero,
                     radius,
                     height,
                     file.Enum<ColliderDirection>(collider, "direction", at + ".direction"),
-                    file.OptionalVector(collider, "rotation", at + ".rotation"));
+                    file.OptionalAngles(collider, "rotation", at + ".rotation"));
         }
     }
 
@@ -186,36 +192,36 @@ public static partial class ToyDefinitionReader
             return value.GetString()!;
         }
 
-        public float Number(JsonElement parent, string field, string at)
-        {
-            var value = Required(parent, field, at);
-            return ToNumber(value, at);
-        }
+        public float Number(JsonElement parent, string field, string at, float minimum, float maximum) =>
+            InRange(ToNumber(Required(parent, field, at), at), at, minimum, maximum);
 
-        public float Positive(JsonElement parent, string field, string at)
+        public float Length(JsonElement parent, string field, string at)
         {
-            var value = Number(parent, field, at);
+            var value = ToNumber(Required(parent, field, at), at);
             if (value <= 0f)
             {
                 throw Fail($"{at} must be positive, not {value.ToString(CultureInfo.InvariantCulture)}");
             }
-            return value;
+            return InRange(value, at, MIN_LENGTH, MAX_LENGTH);
         }
 
-        public Vector3 Vector(JsonElement parent, string field, string at) => ToVector(Required(parent, field, at), at);
-
-        public Vector3 OptionalVector(JsonElement parent, string field, string at) =>
-            parent.TryGetProperty(field, out var value) ? ToVector(value, at) : Vector3.Zero;
-
-        public Vector3 PositiveVector(JsonElement parent, string field, string at)
+        public Vector3 Lengths(JsonElement parent, string field, string at)
         {
-            var vector = Vector(parent, field, at);
+            var value = Required(parent, field, at);
+            var vector = VectorIn(value, at, float.MinValue, float.MaxValue);
             if (vector.X <= 0f || vector.Y <= 0f || vector.Z <= 0f)
             {
                 throw Fail($"{at} must be three positive numbers");
             }
-            return vector;
+            return VectorIn(value, at, MIN_LENGTH, MAX_LENGTH);
         }
+
+        public Vector3 Offset(JsonElement parent, string field, string at) => VectorIn(Required(parent, field, at), at, -MAX_OFFSET, MAX_OFFSET);
+
+        public Vector3 Angles(JsonElement parent, string field, string at) => VectorIn(Required(parent, field, at), at, -MAX_DEGREES, MAX_DEGREES);
+
+        public Vector3 OptionalAngles(JsonElement parent, string field, string at) =>
+            parent.TryGetProperty(field, out var value) ? VectorIn(value, at, -MAX_DEGREES, MAX_DEGREES) : Vector3.Zero;
 
         public Orlo.Engine.Mathematics.Color Color(JsonElement parent, string field, string at)
         {
@@ -251,7 +257,7 @@ public static partial class ToyDefinitionReader
             var count = value.GetArrayLength();
             if (count < minimum || count > maximum)
             {
-                var range = maximum == int.MaxValue ? $"at least {minimum}" : $"{minimum} to {maximum}";
+                var range = count < minimum && maximum >= MAX_PARTS ? $"at least {minimum}" : $"{minimum} to {maximum}";
                 throw Fail($"{at} holds {count} entries; it needs {range}");
             }
             var items = new List<T>(count);
@@ -276,13 +282,25 @@ public static partial class ToyDefinitionReader
             return number;
         }
 
-        private Vector3 ToVector(JsonElement value, string at)
+        private float InRange(float value, string at, float minimum, float maximum)
+        {
+            if (value < minimum || value > maximum)
+            {
+                throw Fail($"{at} must be between {minimum.ToString(CultureInfo.InvariantCulture)} and {maximum.ToString(CultureInfo.InvariantCulture)}, not {value.ToString(CultureInfo.InvariantCulture)}");
+            }
+            return value;
+        }
+
+        private Vector3 VectorIn(JsonElement value, string at, float minimum, float maximum)
         {
             if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
             {
                 throw Fail($"{at} must be a list of three numbers");
             }
-            return new Vector3(ToNumber(value[0], at), ToNumber(value[1], at), ToNumber(value[2], at));
+            return new Vector3(
+                InRange(ToNumber(value[0], at), at, minimum, maximum),
+                InRange(ToNumber(value[1], at), at, minimum, maximum),
+                InRange(ToNumber(value[2], at), at, minimum, maximum));
         }
     }
 }

@@ -1,0 +1,107 @@
+using Orlo.Backend.QVSDK;
+using Orlo.Engine.Device;
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Logging;
+using Orlo.Services;
+
+namespace Orlo.Backend;
+
+/// <summary>
+/// How this run reaches the publisher's services: started inside the game on free loopback ports
+/// (the default, so a new player gets the whole online road with nothing to set up), at an address
+/// the player names, or not at all. The SDK starts once they answer; without them the game plays
+/// offline.
+/// </summary>
+public sealed class PublisherServices
+{
+    private readonly bool embedded;
+    private EmbeddedServices? running;
+
+    private PublisherServices(PublisherHosts? hosts, bool embedded)
+    {
+        Hosts = hosts;
+        this.embedded = embedded;
+    }
+
+    /// <summary>The hosts the SDK is pointed at; null when the game plays offline.</summary>
+    public PublisherHosts? Hosts { get; }
+
+    /// <summary>The launch's choice: --offline, then --services or ORLO_SERVICES, else services of our own.</summary>
+    /// <exception cref="FormatException">ORLO_SERVICES holds no usable address.</exception>
+    public static PublisherServices Choose(LaunchOptions launch)
+    {
+        if (launch.Offline)
+        {
+            return new(null, embedded: false);
+        }
+        var named = launch.ServicesAddress;
+        if (named == null && Environment.GetEnvironmentVariable(PublisherHosts.ENVIRONMENT_VARIABLE) is { Length: > 0 } text)
+        {
+            named = LaunchOptions.Address(PublisherHosts.ENVIRONMENT_VARIABLE, text);
+        }
+        return named != null ? new(PublisherHosts.FromApi(named), embedded: false) : new(PublisherHosts.OnFreeLoopbackPorts(), embedded: true);
+    }
+
+    /// <summary>
+    /// Starts what this run needs. Services of our own start off the main thread and the SDK
+    /// follows once they answer; until then, and for good when there are none, the network counts
+    /// as not reachable, so nothing knocks on a door that is not there yet.
+    /// </summary>
+    public void Start(EngineContext context, GameServices services)
+    {
+        var device = context.Device;
+        if (Hosts == null)
+        {
+            device.InternetReachability = NetworkReachability.NotReachable;
+            return;
+        }
+        var facade = services.QvsdkHandler;
+        if (!embedded)
+        {
+            context.Log.Write(LogLevel.Info, $"[Services] Using the publisher services at {Hosts.Api}.");
+            facade.InitQVSDK(null);
+            return;
+        }
+        var options = new ServicesOptions
+        {
+            ApiKey = services.SdkConfig?.QvApiKey ?? "",
+            DataFolder = context.DataFolder.Combine("services"),
+            ApiPort = Hosts.Api.Port,
+            TimePort = Hosts.Time.Port,
+            LegalPort = Hosts.Legal.Port,
+        };
+        var dispatcher = context.Dispatcher;
+        var log = context.Log;
+        device.InternetReachability = NetworkReachability.NotReachable;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var started = await EmbeddedServices.StartAsync(options).ConfigureAwait(false);
+                dispatcher.Post(() => OnStarted(started, facade, device, log));
+            }
+            catch (Exception e)
+            {
+                dispatcher.Post(() => log.Write(LogLevel.Warning, $"[Services] The local services could not start ({e.Message}); the game plays offline."));
+            }
+        });
+    }
+
+    /// <summary>Lets the services of our own go; what they stored is already committed.</summary>
+    public void Stop()
+    {
+        if (running is { } services)
+        {
+            running = null;
+            _ = services.StopAsync();
+        }
+    }
+
+    private void OnStarted(EmbeddedServices started, QvsdkHandler facade, DeviceInfo device, Logger log)
+    {
+        running = started;
+        device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        log.Write(LogLevel.Info, $"[Services] The local services answer at {started.ApiAddress}.");
+        facade.InitQVSDK(null);
+    }
+}

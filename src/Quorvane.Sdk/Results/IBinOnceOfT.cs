@@ -1,0 +1,4 @@
+namespace Quorvane;
+
+/// <summary>A two-outcome result whose true outcome carries a value.</summary>
+public interface IBinOnce<TTrue> : IBinOnce<TTrue, object?>;
