@@ -224,6 +224,9 @@ public sealed class CRM : Singleton<CRM>
 
     public int NextUnlockMilestone(int index) => RemoteValueText.ToInt(Required(cache.unlockMilestones)[index]);
 
+    /// <summary>How many milestones the list holds.</summary>
+    public int MilestoneCount => Required(cache.unlockMilestones).Count;
+
     public int LevelIncrementToShowRate => cache.levelIncrementToShowRate;
 
     public int PairsToAd => cache.pairsToAd;

@@ -11,7 +11,7 @@ namespace Orlo.Backend.QVSDK;
 /// level and coin analytics. Until the SDK has started its ad mediation, nothing is ever ready to
 /// show, so ad requests change nothing but the counters the rules keep.
 /// </summary>
-public sealed partial class QvsdkHandler(CRM crm, PlayerProfile profile, QuorvaneSDK sdk) : Singleton<QvsdkHandler>, IInterstitialAds
+public sealed partial class QvsdkHandler : Singleton<QvsdkHandler>, IInterstitialAds, IRewardedAds
 {
     public const string GAME_LOOP_BANNER = "GAME_LOOP_BANNER";
     public const string GAME_LOOP = "GAME_LOOP";
@@ -25,8 +25,41 @@ public sealed partial class QvsdkHandler(CRM crm, PlayerProfile profile, Quorvan
 
     private static readonly HashSet<int> LevelMilestones = [1, 2, 3, 5, 10, 15, 30, 50];
 
+    private readonly CRM crm;
+    private readonly PlayerProfile profile;
+    private readonly QuorvaneSDK sdk;
     private string bannerPlacement = "";
     private readonly CultureInfo currentCulture = CultureInfo.CurrentCulture;
+
+    /// <summary>
+    /// The facade listens to the ad surface's banner and reward notifications from its creation:
+    /// the surface stays silent until the mediation has started, so nothing arrives early.
+    /// </summary>
+    public QvsdkHandler(CRM crm, PlayerProfile profile, QuorvaneSDK sdk)
+    {
+        this.crm = crm;
+        this.profile = profile;
+        this.sdk = sdk;
+        var ads = QuorvaneSDK.Ads;
+        ads.OnBannerAdLoaded += BannerAdLoadedEvent;
+        ads.OnBannerAdLoadFailed += BannerAdLoadFailedEvent;
+        ads.OnRewardedVideoAdRewarded += OnAddClose;
+    }
+
+    /// <summary>Raised with true when a banner is shown or reported loaded.</summary>
+    public event Action<bool>? bannerDataChange;
+
+    public event Action<AdsPlacement> RewardedVideoRewarded
+    {
+        add => QuorvaneSDK.Ads.OnRewardedVideoAdRewarded += value;
+        remove => QuorvaneSDK.Ads.OnRewardedVideoAdRewarded -= value;
+    }
+
+    public event Action RewardedVideoClosed
+    {
+        add => QuorvaneSDK.Ads.OnRewardedVideoAdClosed += value;
+        remove => QuorvaneSDK.Ads.OnRewardedVideoAdClosed -= value;
+    }
 
     /// <summary>True once the mediation service has reported a banner loaded.</summary>
     public bool IsBannerAdLoaded { get; set; }
@@ -90,6 +123,7 @@ public sealed partial class QvsdkHandler(CRM crm, PlayerProfile profile, Quorvan
             {
                 bannerPlacement = placement;
             }
+            QuorvaneSDK.Ads.LoadBanner(placement);
             QuorvaneSDK.Analytics.TrackAd(AdEvent.DidLoad, AdType.Banner, placement);
         }
         catch (Exception e)
@@ -98,6 +132,42 @@ public sealed partial class QvsdkHandler(CRM crm, PlayerProfile profile, Quorvan
             QuorvaneSDK.Analytics.TrackAd(AdEvent.FailedLoad, AdType.Banner, placement);
         }
     }
+
+    public void ShowBanner()
+    {
+        if (AreAdsEnable(""))
+        {
+            bannerDataChange?.Invoke(true);
+            QuorvaneSDK.Ads.DisplayBanner();
+        }
+    }
+
+    public void HideBanner()
+    {
+        if (AreAdsEnable(""))
+        {
+            QuorvaneSDK.Ads.HideBanner();
+        }
+    }
+
+    public void DestroyBanner() => QuorvaneSDK.Ads.DestroyBanner();
+
+    public void BannerAdLoadedEvent()
+    {
+        QuorvaneSDK.Analytics.TrackAd(AdEvent.DidShow, AdType.Banner, bannerPlacement);
+        Log.Info("[QvsdkHandler] Banner ad loaded.");
+        IsBannerAdLoaded = true;
+        bannerDataChange?.Invoke(true);
+    }
+
+    public void BannerAdLoadFailedEvent(AdsError error)
+    {
+        QuorvaneSDK.Analytics.TrackAd(AdEvent.FailedLoad, AdType.Banner, bannerPlacement);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "[QvsdkHandler] Banner ad load error: code={0} - {1}", error.ErrorCode, error.Description));
+    }
+
+    /// <summary>Every reward the mediation grants is reported; the screen that asked grants its own reward.</summary>
+    public void OnAddClose(AdsPlacement placement) => QuorvaneSDK.Analytics.TrackCustom("ad_completed");
 
     public void TrackLevelStarted(int level, float timeAvailable, int numberOfToys, uint magnetUsed, uint extraTimeUsed)
     {

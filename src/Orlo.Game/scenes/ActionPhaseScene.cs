@@ -74,6 +74,7 @@ public static class ActionPhaseScene
             d.gate = gate;
             d.dropMarker = dropMarker;
         });
+        ActionPhasePopups.Build();
     }
 
     private static Camera BuildCamera()

@@ -14,6 +14,15 @@ public sealed class AdsSurface
 
     public event Action? OnInterstitialAdClosed;
 
+    /// <summary>A rewarded video closed, whether or not it granted its reward.</summary>
+    public event Action? OnRewardedVideoAdClosed;
+
+    public event Action<AdsPlacement>? OnRewardedVideoAdRewarded;
+
+    public event Action? OnBannerAdLoaded;
+
+    public event Action<AdsError>? OnBannerAdLoadFailed;
+
     private IAdMediation mediation = new NoMediation();
 
     /// <summary>Connects a started mediation service; its closed notifications become the SDK's.</summary>
@@ -21,6 +30,10 @@ public sealed class AdsSurface
     {
         mediation = started;
         mediation.InterstitialClosed += () => OnInterstitialAdClosed?.Invoke();
+        mediation.RewardedVideoClosed += () => OnRewardedVideoAdClosed?.Invoke();
+        mediation.RewardedVideoRewarded += placement => OnRewardedVideoAdRewarded?.Invoke(placement);
+        mediation.BannerLoaded += () => OnBannerAdLoaded?.Invoke();
+        mediation.BannerLoadFailed += error => OnBannerAdLoadFailed?.Invoke(error);
         AdsInitialized = true;
     }
 
@@ -31,6 +44,21 @@ public sealed class AdsSurface
             mediation.LoadInterstitial();
         }
     }
+
+    /// <summary>Asks the mediation service for a banner; before it has started there is none to ask.</summary>
+    public void LoadBanner(string? placement)
+    {
+        if (AdsInitialized)
+        {
+            mediation.LoadBanner(placement);
+        }
+    }
+
+    public void DisplayBanner() => mediation.DisplayBanner();
+
+    public void HideBanner() => mediation.HideBanner();
+
+    public void DestroyBanner() => mediation.DestroyBanner();
 
     public bool ShowInterstitialAd(string placement, EconomyChange? economyChange) =>
         InterstitialAdReady && mediation.ShowInterstitial(placement);

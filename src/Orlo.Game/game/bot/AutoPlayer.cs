@@ -48,8 +48,14 @@ public sealed class AutoPlayer : Component
         while (true)
         {
             var game = GameManager.Instance;
-            if (game == null || game.CurrentGameState is GameManager.State.LEVEL_WON or GameManager.State.LEVEL_LOST)
+            if (game == null || game.CurrentGameState == GameManager.State.LEVEL_LOST)
             {
+                yield break;
+            }
+            if (game.CurrentGameState == GameManager.State.LEVEL_WON)
+            {
+                // On to the next level, through the popups the way a player goes.
+                yield return PopupPresser.PlayOn(input);
                 yield break;
             }
             if (game.CurrentGameState != GameManager.State.PLAYING || game.BlockInput || mainCamera == null || gate == null)

@@ -321,6 +321,11 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             TrackLoss("forfeit");
         }
+        LivesHandler.Instance?.UpdateTimers.Invoke();
+        if (QvsdkHandler.Instance.IsBannerAdLoaded)
+        {
+            QvsdkHandler.Instance.HideBanner();
+        }
     }
 
     private bool AcceptsPauseAndResume => levelStarted && !isTimeOutPopupActive && currentState is State.PLAYING or State.PAUSED;

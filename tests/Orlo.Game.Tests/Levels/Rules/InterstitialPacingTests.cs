@@ -111,4 +111,21 @@ public sealed class InterstitialPacingTests
 
         Assert.False(pacing.IsAdInCooldown);
     }
+
+    [Theory]
+    [InlineData(119.9f, 0, true)]
+    [InlineData(120f, 1, false)]
+    public void After_a_close_no_ad_is_asked_for_until_the_whole_cooldown_has_passed(float afterClose, int shows, bool inCooldown)
+    {
+        var (pacing, ads) = Start(timeToTriggerAd: 10f, adCooldown: 120f);
+        pacing.Advance(10f);
+        pacing.OnAdClosed();
+        pacing.RestartAdTimerWhenDue();
+
+        pacing.Advance(afterClose);
+        Assert.Equal(inCooldown, pacing.IsAdInCooldown);
+        Pair(pacing);
+
+        Assert.Equal(shows, ads.Shows);
+    }
 }

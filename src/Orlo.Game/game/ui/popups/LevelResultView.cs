@@ -1,0 +1,32 @@
+using System.Globalization;
+using Orlo.Engine.Scenes;
+using Orlo.Engine.UI;
+using Orlo.Gameplay.Core;
+using Orlo.Gameplay.UI.Kit;
+using Orlo.Progress;
+
+namespace Orlo.Gameplay.UI;
+
+/// <summary>The level a popup speaks of and the score made in it, written each time the popup opens.</summary>
+public sealed class LevelResultView : Component
+{
+    public Label? levelLabel;
+    public CounterPill? scorePill;
+
+    /// <summary>After a win the profile has moved on, so the level shown is the one just cleared.</summary>
+    public bool afterWin = true;
+
+    protected override void OnEnable()
+    {
+        var game = GameManager.Instance;
+        var level = game?.LastLevel ?? PackMilestones.ClearedLevel(PlayerProfile.Instance.CurrentLevel);
+        if (levelLabel != null)
+        {
+            levelLabel.Text = (afterWin ? "Level {0} complete!" : "Level {0}").Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+        if (scorePill != null)
+        {
+            scorePill.Value = game?.Score ?? 0;
+        }
+    }
+}
