@@ -152,16 +152,32 @@ public sealed class AnalyticsEndpointTests
     public async Task A_chunked_body_past_the_request_limit_is_refused_as_too_large_not_as_a_failure()
     {
         await using var kit = await ServicesKit.StartAsync();
-        var content = new StreamContent(new MemoryStream(new byte[6 << 20]));
-        content.Headers.ContentEncoding.Add("gzip");
-        using var request = new HttpRequestMessage(HttpMethod.Post, $"analytics/{Batches.GAME_ID}/v4") { Content = content };
-        request.Headers.TransferEncodingChunked = true;
 
-        using var response = await kit.Api.SendAsync(request);
+        using var response = await SendChunkedPastTheLimit(kit);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.True(response.Headers.Contains("Qv-Utctime"));
         Assert.DoesNotContain(kit.Logs.Lines, l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Error);
+    }
+
+    // The server answers before the client has written the whole body and closes the connection,
+    // which can cut the client's write short before it reads the answer: that try is sent again.
+    private static async Task<HttpResponseMessage> SendChunkedPastTheLimit(ServicesKit kit)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var content = new StreamContent(new MemoryStream(new byte[6 << 20]));
+            content.Headers.ContentEncoding.Add("gzip");
+            using var request = new HttpRequestMessage(HttpMethod.Post, $"analytics/{Batches.GAME_ID}/v4") { Content = content };
+            request.Headers.TransferEncodingChunked = true;
+            try
+            {
+                return await kit.Api.SendAsync(request);
+            }
+            catch (HttpRequestException) when (attempt < 5)
+            {
+            }
+        }
     }
 
     [Fact]
