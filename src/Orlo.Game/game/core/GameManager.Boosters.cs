@@ -29,6 +29,10 @@ public sealed partial class GameManager
 
     public float FreezeTime => levelClock.FreezeTime;
 
+    public uint FreezeConsumed => levelBoosters?.FreezeConsumed ?? 0u;
+
+    public uint HintConsumed => levelBoosters?.HintConsumed ?? 0u;
+
     /// <summary>Collect-a-pair uses asked for and not finished: the one flying and those waiting behind it.</summary>
     public int PendingPairAnimations => pairAnimations.Count + (IsCordinatorRuning ? 1 : 0);
 
