@@ -109,12 +109,12 @@ public static class ActionPhaseHud
         clock.ShowText("00:00");
         clock.SceneObject.AddComponent<HeartbeatAnimator>(h => h.speed = 9f).Enabled = false;
         var icon = clock.Icon.Transform.Parent!;
-        var frost = Widgets.Element(icon, "FreezeClock", RectTransform.Middle, new Vector2(128f, 128f));
+        var frost = Widgets.Element(icon, "FreezeClock", RectTransform.Middle, new Vector2(116f, 116f));
         frost.Pivot = RectTransform.Middle;
-        var disc = Widgets.Box(frost, FrostTint, 64f, UiStyle.Blue.Top);
+        var disc = Widgets.Box(frost, FrostTint, 58f, UiStyle.Blue.Top);
         disc.OutlineWidth = 5f;
         disc.OutlineColor = Color.White;
-        var flake = Widgets.Element(frost.Transform, "Flake", RectTransform.Middle, new Vector2(92f, 92f));
+        var flake = Widgets.Element(frost.Transform, "Flake", RectTransform.Middle, new Vector2(84f, 84f));
         flake.Pivot = RectTransform.Middle;
         Widgets.Icon(flake, UiIcon.Snowflake, UiStyle.Blue.Lip);
         flake.SceneObject.AddComponent<RotatorAnimation>(r => r.speed = -90f);
@@ -166,7 +166,7 @@ public static class ActionPhaseHud
     /// <summary>The freeze countdown, over the freeze button while a freeze runs.</summary>
     private static (SceneObject Timer, Label Seconds) FreezeTimer(Transform root)
     {
-        var timer = Widgets.Element(root, "FreezeTimer", new Vector2(1f, 0f), new Vector2(200f, UiStyle.PillHeight), new Vector2(-150f, BOOSTER_ROW + 150f));
+        var timer = Widgets.Element(root, "FreezeTimer", new Vector2(1f, 0f), new Vector2(200f, UiStyle.PillHeight), new Vector2(-150f, BOOSTER_ROW + 178f));
         timer.Pivot = RectTransform.Middle;
         var back = Widgets.Box(timer, UiStyle.Blue.Top, UiStyle.PillHeight / 2f, UiStyle.Blue.Bottom);
         back.OutlineWidth = 5f;

@@ -45,6 +45,7 @@ public sealed class ScreenFitTests
     [InlineData(720, 1280 + 400)]
     [InlineData(1280, 720)]
     [InlineData(900, 900)]
+    [InlineData(1000, 1600)]
     public void Any_other_shape_shows_the_whole_tray_and_the_gate_below_the_top_bar(int width, int height)
     {
         using var level = Sized(width, height);

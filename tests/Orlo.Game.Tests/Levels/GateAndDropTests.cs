@@ -45,6 +45,8 @@ public sealed class GateAndDropTests
         level.RunFor(2.5);
         var (a, b) = level.FindToysOfOneKind();
         level.DragToGate(a).RunFor(0.6);
+        // Fine frames, so a wait a hundredth short shows.
+        level.Host.FrameSeconds = 0.004;
         double? paired = null, gone = null;
         var probe = FrameProbe.Add();
         probe.AfterPhysics = () =>

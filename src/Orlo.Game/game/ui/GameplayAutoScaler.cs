@@ -70,7 +70,10 @@ public sealed class GameplayAutoScaler : Component
         var size = MathF.Max(ratio, 1.48f) * DEFAULT_ZOOM / DEFAULT_RATIO;
         if (!IsPhoneShape(ratio))
         {
-            size = MathF.Max(size, SizeToShowTray(width, height, gateY, TOP_BAR_SCREEN_SPACE * scale));
+            var topBar = TOP_BAR_SCREEN_SPACE * scale;
+            size = MathF.Max(size, SizeToShowTray(width, height, gateY, topBar));
+            // A screen taller than the tray needs keeps the spare height above and below it alike.
+            gateY += MathF.Max(0f, height - topBar - (gateY + TrayTop(height, size))) / 2f;
         }
         mainCamera.OrthographicSize = size;
         if (gate != null)
@@ -99,25 +102,38 @@ public sealed class GameplayAutoScaler : Component
     /// </summary>
     private float SizeToShowTray(int width, int height, float gateY, float topBar)
     {
-        var rotation = mainCamera!.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var gatePosition = gate?.Transform.Position ?? trayBounds.Center;
         var above = MathF.Max(height - topBar - gateY, 1f);
         var below = MathF.Max(gateY, 1f);
         var size = 0f;
-        var min = trayBounds.Min;
-        var max = trayBounds.Max;
         for (var corner = 0; corner < 8; corner++)
         {
-            var point = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var offset = point - gatePosition;
+            var (across, lift) = CornerFromGate(corner);
             // On screen a world unit spans height / (2 size) pixels.
-            var across = MathF.Abs(Vector3.Dot(offset, right));
-            var lift = Vector3.Dot(offset, up);
-            size = MathF.Max(size, across * height / width);
+            size = MathF.Max(size, MathF.Abs(across) * height / width);
             size = MathF.Max(size, lift > 0f ? lift * height / (2f * above) : -lift * height / (2f * below));
         }
         return size;
+    }
+
+    /// <summary>How far above the gate the tray reaches on screen, in pixels, at a zoom.</summary>
+    private float TrayTop(int height, float size)
+    {
+        var top = 0f;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            top = MathF.Max(top, CornerFromGate(corner).Lift * height / (2f * size));
+        }
+        return top;
+    }
+
+    /// <summary>One corner of the tray seen from the gate, in world units along the camera's right and up.</summary>
+    private (float Across, float Lift) CornerFromGate(int corner)
+    {
+        var rotation = mainCamera!.Transform.Rotation;
+        var min = trayBounds.Min;
+        var max = trayBounds.Max;
+        var point = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+        var offset = point - (gate?.Transform.Position ?? trayBounds.Center);
+        return (Vector3.Dot(offset, Vector3.Transform(Vector3.UnitX, rotation)), Vector3.Dot(offset, Vector3.Transform(Vector3.UnitY, rotation)));
     }
 }

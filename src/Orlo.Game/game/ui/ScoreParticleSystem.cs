@@ -15,6 +15,8 @@ namespace Orlo.Gameplay.UI;
 /// </summary>
 public sealed class ScoreParticleSystem : SceneSingleton<ScoreParticleSystem>
 {
+    private const float STAR_TO_ICON = 0.62f;
+
     public float starLaunchDelay = 0.8f;
     public float delayBetweenSars = 0.1f;
     public float starsFlyingTime = 0.8f;
@@ -122,11 +124,12 @@ public sealed class ScoreParticleSystem : SceneSingleton<ScoreParticleSystem>
     /// <summary>A star like the score icon, under this component, at the spawn point and hidden.</summary>
     private RectTransform CreateStar()
     {
-        var size = trailingStar?.Size ?? new Vector2(90f, 90f);
+        // A little smaller than the icon: it starts at twice its size and shrinks onto it.
+        var size = (trailingStar?.Size ?? new Vector2(110f, 110f)) * STAR_TO_ICON;
         var star = Widgets.Element(Transform, "Star", Vector2.Zero, size, particleStartPosition);
         star.Pivot = RectTransform.Middle;
-        var glow = Widgets.Fill(star.Transform, "Glow", -size.X * 0.18f);
-        Widgets.Box(glow, UiStyle.Star.WithAlpha(0.28f), size.X * 0.7f);
+        var glow = Widgets.Fill(star.Transform, "Glow", -size.X * 0.1f);
+        Widgets.Box(glow, UiStyle.Star.WithAlpha(0.22f), size.X * 0.6f);
         var shade = Widgets.Fill(star.Transform, "Shadow");
         shade.AnchoredPosition = UiStyle.TextShadowOffset;
         Widgets.Icon(shade, UiIcon.Star, UiStyle.TextShadow);
