@@ -192,10 +192,16 @@ public static class ActionPhaseHud
             a.target = gate.SceneObject;
             a.offset = new Vector3(0f, 1.5f, 0f);
         });
+        var points = Widgets.Element(spawn.Transform, "PairPoints", RectTransform.Middle, new Vector2(260f, 120f), new Vector2(0f, 90f));
+        points.Pivot = RectTransform.Middle;
+        var pointsLabel = Widgets.Title(points, "", UiStyle.Orange.Lip, UiStyle.FontDisplay);
+        points.SceneObject.AddComponent<AlphaText>();
+        points.SceneObject.SetActive(false);
         stars.SceneObject.AddComponent<ScoreParticleSystem>(p =>
         {
             p.trailingStar = score.Icon.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
             p.spawnPoint = spawn;
+            p.pointsLabel = pointsLabel;
         });
     }
 

@@ -142,6 +142,12 @@ public sealed class BoosterHudTests
         Assert.Equal(pairs - 3, level.Game.PairsLeft);
         Assert.True(level.Game.BlockInput);
         level.RunFor(0.6);
+        var (a, _) = level.FindToysOfOneKind();
+        level.Host.Input.PointerDown(Bot.PointerAimFor(level, a)!.Value);
+        level.Host.Step();
+        Assert.False(level.DragAndDrop.IsDragging);
+        level.Host.Input.PointerUp(Bot.PointerAimFor(level, a)!.Value);
+        level.Host.Step();
         level.Tap(HudKit.Hud.frezzeButtonActive!);
         Assert.Equal(2, PlayerProfile.Instance.BoosterInventory[GameConstants.FREEZE_TIME].amount);
         level.RunFor(0.6);

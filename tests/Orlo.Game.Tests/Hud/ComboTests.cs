@@ -68,6 +68,8 @@ public sealed class ComboTests
 
         level.Game.UpdateScore();
         Assert.Equal(5, level.Game.ComboHits);
+        Assert.Equal("+5", stars.pointsLabel!.Text);
+        Assert.True(stars.pointsLabel.SceneObject.ActiveInHierarchy);
         for (var frame = 0; frame < 180; frame++)
         {
             var text = level.Game.scoreLabel!.Text;

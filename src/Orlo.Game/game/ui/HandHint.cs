@@ -5,7 +5,7 @@ using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;
 using Orlo.Engine.Tweening;
 using Orlo.Engine.UI;
-using Orlo.Gameplay.Bot;
+using Orlo.Engine.Physics;
 using Orlo.Gameplay.Core;
 
 namespace Orlo.Gameplay.UI;
@@ -35,6 +35,7 @@ public sealed class HandHint : Component
     public DragAndDrop? dragAndDrop;
     public Canvas? canvas;
 
+    private readonly List<Toy> pile = [];
     private float[] baseAlphas = [];
     private float cycle;
     private Toy? target;
@@ -144,12 +145,17 @@ public sealed class HandHint : Component
     /// <summary>The parked toy's partner if one is parked, else the reachable toy nearest the gate.</summary>
     private Toy? ChooseToy()
     {
+        if (pile.Count == 0)
+        {
+            // The pile only shrinks: it is gathered once.
+            pile.AddRange(SceneObject.FindObjectsOfType<Toy>());
+        }
         var parked = gate!.GetFirsToyName;
         Toy? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var toy in SceneObject.FindObjectsOfType<Toy>())
+        foreach (var toy in pile)
         {
-            if (toy == parked || (parked != null && toy.SceneObject.Name != parked.SceneObject.Name) || PointerAim.OnToy(mainCamera!, toy) == null)
+            if (toy == parked || !toy.SceneObject.ActiveInHierarchy || (parked != null && toy.SceneObject.Name != parked.SceneObject.Name) || !CanPress(toy))
             {
                 continue;
             }
@@ -160,6 +166,13 @@ public sealed class HandHint : Component
             }
         }
         return best;
+    }
+
+    /// <summary>Whether a press on the toy's middle would pick it up (nothing lies over it).</summary>
+    private bool CanPress(Toy toy)
+    {
+        var screen = mainCamera!.WorldToScreenPoint(toy.Transform.Position);
+        return Physics.Raycast(mainCamera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit) && hit.Collider.GetComponentInParent<Toy>() == toy;
     }
 
     private Vector2 ToCanvas(Vector3 world)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Tweening;
@@ -29,6 +30,10 @@ public sealed class ScoreParticleSystem : SceneSingleton<ScoreParticleSystem>
     public RectTransform? trailingStar;
 
     public RectTransform? spawnPoint;
+
+    /// <summary>"+points" over the gate, fading as the stars rise; shown afresh for each pair.</summary>
+    public Label? pointsLabel;
+
     public int poolSize = 35;
 
     private readonly List<RectTransform> particlePool = [];
@@ -59,6 +64,12 @@ public sealed class ScoreParticleSystem : SceneSingleton<ScoreParticleSystem>
 
     public void LaunchStars(int starCount)
     {
+        if (pointsLabel != null)
+        {
+            pointsLabel.Text = "+" + starCount.ToString(CultureInfo.InvariantCulture);
+            pointsLabel.SceneObject.SetActive(false);
+            pointsLabel.SceneObject.SetActive(true);
+        }
         for (var starIdx = 0; starIdx < starCount; starIdx++)
         {
             LaunchSingleStar(starIdx, starLaunchDelay, starCount);
