@@ -4,10 +4,8 @@ using Orlo.Engine.Mathematics;
 using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
-using Orlo.Engine.UI;
 using Orlo.Gameplay.Animations;
 using Orlo.Gameplay.Core;
-using Orlo.Progress;
 
 namespace Orlo.Scenes;
 

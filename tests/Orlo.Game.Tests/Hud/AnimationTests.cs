@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orlo.Engine.Hosting;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;

@@ -1,9 +1,7 @@
 using Orlo.Engine.Input;
-using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
 using Orlo.Game.Tests.Levels;
 using Orlo.Gameplay.Animations;
-using Orlo.Gameplay.Core;
 using Orlo.Gameplay.UI;
 using Orlo.SoundSystem;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;
 using Orlo.Engine.UI;
 using Orlo.Gameplay.UI.Kit;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Orlo.Engine.Scenes;
 using Orlo.Engine.Tweening;
 using Orlo.Engine.UI;
 using Orlo.Gameplay.UI.Kit;
