@@ -143,10 +143,10 @@ public sealed class BoosterHudTests
         Assert.True(level.Game.BlockInput);
         level.RunFor(0.6);
         var (a, _) = level.FindToysOfOneKind();
-        level.Host.Input.PointerDown(Bot.PointerAimFor(level, a)!.Value);
+        level.Host.Input.PointerDown(Aim.OnToy(level, a)!.Value);
         level.Host.Step();
         Assert.False(level.DragAndDrop.IsDragging);
-        level.Host.Input.PointerUp(Bot.PointerAimFor(level, a)!.Value);
+        level.Host.Input.PointerUp(Aim.OnToy(level, a)!.Value);
         level.Host.Step();
         level.Tap(HudKit.Hud.frezzeButtonActive!);
         Assert.Equal(2, PlayerProfile.Instance.BoosterInventory[GameConstants.FREEZE_TIME].amount);

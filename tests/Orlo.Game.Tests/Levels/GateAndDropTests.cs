@@ -71,8 +71,8 @@ public sealed class GateAndDropTests
     {
         using var level = LevelHost.Start(level: 2);
         level.RunFor(2.5);
-        var toy = level.Toys.First(t => Bot.PointerAimFor(level, t) != null);
-        var start = Bot.PointerAimFor(level, toy)!.Value;
+        var toy = level.Toys.First(t => Aim.OnToy(level, t) != null);
+        var start = Aim.OnToy(level, toy)!.Value;
         var body = toy.GetComponent<Rigidbody>()!;
         var probe = FrameProbe.Add();
         Vector3 before = default, after = default;

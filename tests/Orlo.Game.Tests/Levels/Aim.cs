@@ -5,7 +5,7 @@ using Orlo.Gameplay.Core;
 namespace Orlo.Game.Tests.Levels;
 
 /// <summary>Where the pointer can press on a toy, for tests that steer the pointer themselves.</summary>
-internal static class Bot
+internal static class Aim
 {
-    public static Vector2? PointerAimFor(LevelHost level, Toy toy) => PointerAim.OnToy(level.Camera, toy);
+    public static Vector2? OnToy(LevelHost level, Toy toy) => PointerAim.OnToy(level.Camera, toy);
 }
