@@ -48,6 +48,22 @@ public sealed class HudWindowTests
     }
 
     [WindowFact]
+    public void The_first_level_in_its_last_seconds_shows_the_red_clock_and_the_hand()
+    {
+        var shot = Shot("hud-last-seconds.png");
+        using (var host = Open(1080, 1920, level: 1))
+        {
+            Run(host, 2.5);
+            GameManager.Instance!.ActivateExtraTime(9f);
+            Run(host, 1.1);
+            Assert.Equal(ClockWarning.WARNING_COLOR, GameManager.Instance.timeLabel!.Color);
+            Assert.True(SceneObject.FindObjectOfType<HandHint>()!.IsShowing);
+            TakeShot(host, shot);
+        }
+        AssertColourful(shot, 1080, 1920);
+    }
+
+    [WindowFact]
     public void A_narrow_window_shows_the_whole_tray_with_the_hud_around_it()
     {
         var shot = Shot("hud-443x960.png");
