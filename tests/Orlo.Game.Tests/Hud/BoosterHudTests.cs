@@ -87,7 +87,12 @@ public sealed class BoosterHudTests
         if (!store)
         {
             Assert.Equal(text, (freeze ? hud.amountFreezeText! : hud.amountPairText!).Text);
+            return;
         }
+        var asked = new List<Gameplay.UI.PopupType>();
+        Gameplay.UI.PopupEventManager.Instance!.showHidePopup.AddListener((type, show, _) => asked.Add(type));
+        level.Tap(freeze ? hud.frezzeButtonStore! : hud.pairButtonStore!);
+        Assert.Equal([Gameplay.UI.PopupType.SHOP], asked);
     }
 
     [Fact]
