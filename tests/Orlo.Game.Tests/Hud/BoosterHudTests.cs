@@ -96,6 +96,22 @@ public sealed class BoosterHudTests
     }
 
     [Fact]
+    public void Boosters_bought_during_the_level_show_on_the_hub_s_refresh()
+    {
+        using var level = LevelHost.Start(level: 5, arrange: HudKit.Owns(GameConstants.PAIR, 0));
+        level.RunFor(0.5);
+        var hud = HudKit.Hud;
+        Assert.False(hud.pairButtonActive!.Interactable);
+
+        PlayerProfile.Instance.BoosterInventory[GameConstants.PAIR] = new Boosterconfig(false, 4);
+        Gameplay.UI.PopupEventManager.Instance!.InvokeRefreshUI();
+
+        Assert.True(hud.pairButtonActive.Interactable);
+        Assert.Equal("4", hud.amountPairText!.Text);
+        Assert.False(hud.pairButtonStore!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Two_quick_collect_a_pair_presses_fly_two_pairs_into_the_gate_one_after_the_other()
     {
         using var level = LevelHost.Start(level: 5, arrange: HudKit.Owns(GameConstants.PAIR, 3));

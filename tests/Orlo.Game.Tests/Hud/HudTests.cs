@@ -139,6 +139,13 @@ public sealed class HudTests
             $"the hand reaches the gate: {hint.hand.AnchoredPosition * scale} vs {gate}");
         Assert.NotEqual(start, hint.hand.AnchoredPosition);
 
+        var held = level.FindToysOfOneKind().A;
+        var press = Aim.OnToy(level, held)!.Value;
+        level.Host.Input.PointerDown(press);
+        level.Host.Step(2);
+        Assert.False(hint.IsShowing);
+        level.Host.Input.PointerUp(press);
+        level.RunFor(1.5);
         var (a, b) = level.FindToysOfOneKind();
         level.DragToGate(a).RunFor(0.6);
         Assert.Equal(a.SceneObject.Name, hint.Target!.SceneObject.Name);
