@@ -4,10 +4,8 @@ using Orlo.Engine.Mathematics;
 using Orlo.Engine.Physics;
 using Orlo.Engine.Rendering;
 using Orlo.Engine.Scenes;
-using Orlo.Engine.UI;
 using Orlo.Gameplay.Animations;
 using Orlo.Gameplay.Core;
-using Orlo.Progress;
 
 namespace Orlo.Scenes;
 
@@ -44,7 +42,7 @@ public static class ActionPhaseScene
         BuildPlayArea();
         var gate = BuildGate();
         var dropMarker = BuildDropMarker();
-        BuildHud(out var timeLabel, out var scoreLabel, out var levelLabel);
+        ActionPhaseHud.Build(camera, gate, out var timeLabel, out var scoreLabel, out var boosterAnimations);
         var (confettiLeft, confettiRight) = BuildConfetti();
 
         var level = new SceneObject("LevelController");
@@ -63,10 +61,8 @@ public static class ActionPhaseScene
             g.fadeOutTemplate = ScreenFades.FadeOutTemplate;
             g.confettiLeft = confettiLeft;
             g.confettiRight = confettiRight;
+            g.boosterAnimations = boosterAnimations;
         });
-        var shownLevel = PlayerProfile.Instance.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        levelLabel.AutoShrink = true;
-        Utils.TextLocalizer.Attach(levelLabel, Utils.LocalizationKeys.LEVEL, text => text + " " + shownLevel);
 
         new SceneObject("DragAndDrop").AddComponent<DragAndDrop>(d =>
         {
@@ -208,46 +204,6 @@ public static class ActionPhaseScene
             });
         }
         return (Make("ConfettiLeft", -4.5f, 0.8f), Make("ConfettiRight", 4.5f, -0.8f));
-    }
-
-    private static SceneObject BuildHud(out Label timeLabel, out Label scoreLabel, out Label levelLabel)
-    {
-        var hud = new SceneObject("HUD") { Tag = GameManager.HUD_TAG };
-        hud.AddComponent<Canvas>();
-        var bar = Panel(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(1000f, 170f), new Vector2(0f, -40f), Color.FromHex("#2E3A8C").WithAlpha(0.85f));
-        levelLabel = Text(bar, "LevelLabel", new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(40f, 0f), 54f, TextAnchor.MiddleLeft);
-        timeLabel = Text(bar, "TimeLabel", new Vector2(0.5f, 0.5f), new Vector2(360f, 140f), Vector2.Zero, 84f, TextAnchor.MiddleCenter);
-        scoreLabel = Text(bar, "ScoreLabel", new Vector2(1f, 0.5f), new Vector2(240f, 120f), new Vector2(-40f, 0f), 60f, TextAnchor.MiddleRight);
-        scoreLabel.Text = "0";
-        return hud;
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color)
-    {
-        var panel = new SceneObject(name);
-        panel.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        panel.AddComponent<RectTransform>().Place(anchor, size, position);
-        panel.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 40f;
-        });
-        return panel;
-    }
-
-    private static Label Text(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, TextAnchor alignment)
-    {
-        var holder = new SceneObject(name);
-        holder.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        holder.AddComponent<RectTransform>().Place(anchor, size, position, pivot: anchor);
-        return holder.AddComponent<Label>(l =>
-        {
-            l.FontSize = fontSize;
-            l.Alignment = alignment;
-            l.Color = Color.White;
-            l.Bold = true;
-        });
     }
 
     private static SceneObject Box(string name, Vector3 position, Vector3 size, Color color, bool visible)

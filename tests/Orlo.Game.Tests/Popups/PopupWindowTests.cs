@@ -94,7 +94,7 @@ public sealed class PopupWindowTests
             if (popup == "unlocked_pack")
             {
                 // The stage's sky-blue wall hides the board.
-                var wall = Raylib.GetImageColor(image, 30, image.Height - 120);
+                var wall = Raylib.GetImageColor(image, 8, image.Height / 2);
                 Assert.True(wall.B > 200 && wall.B > wall.R + 60, $"wall {wall.R},{wall.G},{wall.B}");
             }
             else

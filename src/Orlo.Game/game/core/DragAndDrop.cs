@@ -24,7 +24,8 @@ public sealed class DragAndDrop : Component
     private const float SCALE_SECONDS = 0.2f;
     private const float LIFT_IGNORE_SECONDS = 0.2f;
     /// <summary>Time from release to landing: short enough that the toy seems to drop in place.</summary>
-    private const float DROP_SECONDS = 0.5f;
+    /// <summary>How long a released toy takes to come down on the spot drawn behind it.</summary>
+    public const float DROP_SECONDS = 0.5f;
     private const float MARKER_LIFT = 0.03f;
     private const float MARKER_MIN_SCALE = 0.8f;
     private const float MARKER_SCALE_PER_EXTENT = 1.3f;
@@ -43,6 +44,9 @@ public sealed class DragAndDrop : Component
     public SceneObject? dropMarker;
 
     private Vector3? dropPoint;
+
+    /// <summary>Where the held toy would land: the first surface behind it along the line of sight.</summary>
+    public Vector3? DropPoint => dropPoint;
 
     /// <summary>The toy picked last (it stays selected after release until another is picked).</summary>
     public Toy? ObjectSelected => objectSelected;

@@ -29,6 +29,13 @@ public sealed partial class GameManager
 
     public float FreezeTime => levelClock.FreezeTime;
 
+    public uint FreezeConsumed => levelBoosters?.FreezeConsumed ?? 0u;
+
+    public uint HintConsumed => levelBoosters?.HintConsumed ?? 0u;
+
+    /// <summary>Collect-a-pair uses asked for and not finished: the one flying and those waiting behind it.</summary>
+    public int PendingPairAnimations => pairAnimations.Count + (IsCordinatorRuning ? 1 : 0);
+
     /// <summary>Runs the boosters switched on before the level: the magnet's pairs and the extra time, with their animations.</summary>
     public void CheckForActivatedBoosters()
     {
@@ -66,11 +73,13 @@ public sealed partial class GameManager
         {
             case BoosterUse.Freeze:
                 SoundManager.Instance.Play(SoundManager.SoundList.FROST, 1f, 1f);
+                hudHandler?.ShowFreezeTimerUI(true, false);
                 break;
             case BoosterUse.CollectPair:
                 MakePairs((int)boosterManager.GetPowerUpValue(skuIdToConsume));
                 break;
         }
+        UpdateUIBoosters();
     }
 
     public void MakeMagnetPairs(int numberOfPairs)
@@ -112,7 +121,18 @@ public sealed partial class GameManager
     }
 
     /// <summary>Counts the freeze down in game time; the clock skips its ticks meanwhile.</summary>
-    public void FreezeTimerCheck() => levelClock.CountFreezeDown(Time.DeltaTime);
+    public void FreezeTimerCheck()
+    {
+        if (levelClock.FreezeTime <= 0f)
+        {
+            return;
+        }
+        levelClock.CountFreezeDown(Time.DeltaTime);
+        if (levelClock.FreezeTime <= 0f)
+        {
+            hudHandler?.ShowFreezeTimerUI(false, playerProfile.BoosterInventory.TryGetValue(GameConstants.FREEZE_TIME, out var freeze) && freeze.amount > 0);
+        }
+    }
 
     private IEnumerator Coordinator()
     {

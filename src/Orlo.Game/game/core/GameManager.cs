@@ -116,6 +116,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         levelBoosters = new LevelBoosters(playerProfile, boosterManager, levelClock) { BoosterPairsLeft = pairs };
         combo.Reset();
         score = 0;
+        ConnectHud();
         CheckForActivatedBoosters();
         gateComponent.pairFoundEvent.AddListener(OnPairFound);
         PopupEventManager.Instance?.pauseResume.AddListener(HandlePauseResumeGame);
@@ -304,6 +305,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             return;
         }
         gateComponent?.pairFoundEvent.RemoveListener(OnPairFound);
+        DisconnectHud();
         if (PopupEventManager.IsInitialized)
         {
             PopupEventManager.Instance?.pauseResume.RemoveListener(HandlePauseResumeGame);

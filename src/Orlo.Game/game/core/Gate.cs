@@ -196,6 +196,7 @@ public sealed class Gate : Component
         else
         {
             SoundManager.Instance.Play(SoundManager.SoundList.SFX_MERGE_FAIL, 1f, 1f);
+            gateAnimator?.StartMismatchAnimation();
             if (second.TryGetComponent<Rigidbody>(out var body))
             {
                 body.Velocity = Vector3.Zero;
