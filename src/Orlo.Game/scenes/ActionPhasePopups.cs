@@ -39,6 +39,7 @@ public static class ActionPhasePopups
         var progress = BuildLevelClearProgress(canvas);
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
+        BuildMessage(canvas);
         SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!];
 
         var blocker = new SceneObject("InputBlocker");
@@ -58,6 +59,43 @@ public static class ActionPhasePopups
             m.bluredBackground = blur;
             m.unlockedPackPopup = unlocked.content;
             m.unlockedPackHandler = presenter;
+        });
+    }
+
+    // Icon kinds by the names the message popup looks them up by.
+    private static readonly (IconType Kind, UiIcon Icon, Color Color)[] MessageIcons =
+    [
+        (IconType.WARNING, UiIcon.Lock, UiStyle.Orange.Top),
+        (IconType.SUCCESS, UiIcon.Check, UiStyle.Green.Top),
+        (IconType.FAIL, UiIcon.Close, UiStyle.Red.Top),
+        (IconType.INFO, UiIcon.Star, UiStyle.Blue.Top),
+    ];
+
+    /// <summary>The one-line message card near the top; in a level it closes by itself.</summary>
+    private static GenericPopupHandler BuildMessage(Transform canvas)
+    {
+        var card = Widgets.Element(canvas, "GenericPopup", new Vector2(0.5f, 1f), new Vector2(900f, 260f), new Vector2(0f, -420f));
+        card.Pivot = RectTransform.Middle;
+        Widgets.Panel(card);
+        var icons = MessageIcons.Select(m =>
+        {
+            var holder = Widgets.Element(card.Transform, "Icon_" + m.Kind, new Vector2(0f, 0.5f), new Vector2(140f, 140f), new Vector2(110f, 0f));
+            holder.Pivot = RectTransform.Middle;
+            Widgets.Icon(Widgets.Fill(holder.Transform, "Glyph"), m.Icon, m.Color);
+            holder.SceneObject.SetActive(false);
+            return holder.SceneObject;
+        }).ToArray();
+        var message = Widgets.Text(Widgets.Element(card.Transform, "Message", new Vector2(0.5f, 0.5f), new Vector2(640f, 200f), new Vector2(80f, 0f)),
+            "", UiStyle.FontBody, UiStyle.Ink);
+        message.AutoShrink = true;
+        var ok = Button(card.Transform, "Ok", RoundButton, UiStyle.Green, null, UiIcon.Check, new Vector2(360f, 0f));
+        card.SceneObject.SetActive(false);
+        return new SceneObject("GenericPopupHandler").AddComponent<GenericPopupHandler>(g =>
+        {
+            g.content = card.SceneObject;
+            g.icons = icons;
+            g.message = message;
+            g.okButton = ok.Button;
         });
     }
 

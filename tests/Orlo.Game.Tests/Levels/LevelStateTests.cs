@@ -89,4 +89,34 @@ public sealed class LevelStateTests
         Assert.Equal(GameManager.State.PLAYING, level.Game.CurrentGameState);
         Assert.Equal(0, PlayerProfile.Instance.BoosterInventory[GameConstants.MAGNET].amount);
     }
+
+    [Fact]
+    public void Back_from_the_background_during_the_win_sequence_the_game_runs_on_to_its_popup()
+    {
+        using var level = LevelHost.Start(level: 3);
+        MakePairs(level, level.Game.PairsLeft);
+
+        level.Host.SetPaused(true);
+        level.Host.SetPaused(false);
+        level.RunFor(4);
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(4, PlayerProfile.Instance.CurrentLevel);
+        Assert.Contains(level.Analytics.Calls, c => c.Name == "screen_change");
+    }
+
+    [Fact]
+    public void Back_from_the_background_at_time_is_up_extra_time_plays_on()
+    {
+        using var level = LevelHost.Start(level: 3);
+        level.RunFor(90.05);
+
+        level.Host.SetPaused(true);
+        level.Host.SetPaused(false);
+        level.Game.ActivateExtraTime(30f);
+        level.RunFor(1.1);
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(29f, level.Game.TimeLeft);
+    }
 }

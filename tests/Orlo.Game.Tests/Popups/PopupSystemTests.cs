@@ -120,4 +120,20 @@ public sealed class PopupSystemTests
         Assert.False(popup.icons[0].ActiveSelf);
         Assert.Equal(("Saved", true), (popup.message!.Text, popup.content!.ActiveSelf));
     }
+
+    [Fact]
+    public void The_level_shows_a_message_on_its_card_with_the_kinds_icon_and_takes_it_away_by_itself()
+    {
+        using var level = Levels.LevelHost.Start(level: 3);
+        var popup = SceneObject.FindObjectOfType<GenericPopupHandler>()!;
+
+        PopupEventManager.Instance!.InvokeGenericPopupEvent(IconType.FAIL, "No internet connection.", true);
+        level.Host.Step();
+
+        Assert.True(popup.content!.ActiveInHierarchy);
+        Assert.Equal(["Icon_FAIL"], popup.icons.Where(i => i.ActiveSelf).Select(i => i.Name));
+        Assert.False(popup.okButton!.SceneObject.ActiveSelf);
+        level.RunFor(1.6);
+        Assert.False(popup.content.ActiveSelf);
+    }
 }
