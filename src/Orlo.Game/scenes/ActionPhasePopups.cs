@@ -6,6 +6,7 @@ using Orlo.Engine.UI;
 using Orlo.Gameplay.Animations;
 using Orlo.Gameplay.UI;
 using Orlo.Gameplay.UI.Kit;
+using Orlo.Utils;
 
 namespace Orlo.Scenes;
 
@@ -121,12 +122,12 @@ public static class ActionPhasePopups
 
     private static PausePopupHandler BuildPause(Transform canvas)
     {
-        var frame = Frame(canvas, "PausePopup", new Vector2(820f, 980f), "Paused", UiStyle.Blue);
+        var frame = Frame(canvas, "PausePopup", new Vector2(820f, 980f), LocalizationKeys.PAUSED, UiStyle.Blue);
         var body = frame.Content.Transform;
         Icon(body, "PauseIcon", UiIcon.Pause, UiStyle.Blue.Bottom, 190f, new Vector2(0f, 300f));
-        var resume = Button(body, "Resume", WideButton, UiStyle.Green, "Resume", UiIcon.Play, new Vector2(0f, 70f));
-        var restart = Button(body, "Restart", WideButton, UiStyle.Orange, "Restart", UiIcon.Restart, new Vector2(0f, -110f));
-        var home = Button(body, "Home", WideButton, UiStyle.Purple, "Home", UiIcon.Home, new Vector2(0f, -290f));
+        var resume = Button(body, "Resume", WideButton, UiStyle.Green, LocalizationKeys.RESUME, UiIcon.Play, new Vector2(0f, 70f));
+        var restart = Button(body, "Restart", WideButton, UiStyle.Orange, LocalizationKeys.RESTART, UiIcon.Restart, new Vector2(0f, -110f));
+        var home = Button(body, "Home", WideButton, UiStyle.Purple, LocalizationKeys.HOME, UiIcon.Home, new Vector2(0f, -290f));
         return Handler<PausePopupHandler>(canvas, "Pause", frame, PopupType.PAUSE, p =>
         {
             p.resumeButton = resume;
@@ -137,21 +138,21 @@ public static class ActionPhasePopups
 
     private static TimeIsUpHandler BuildTimeIsUp(Transform canvas)
     {
-        var frame = Frame(canvas, "TimeIsUpPopup", new Vector2(880f, 1120f), "Time's up!", UiStyle.Orange);
+        var frame = Frame(canvas, "TimeIsUpPopup", new Vector2(880f, 1120f), LocalizationKeys.TIME_UP, UiStyle.Orange);
         var body = frame.Content.Transform;
-        Text(body, "Question", "Need a little more time?", UiStyle.FontBody, UiStyle.Ink, new Vector2(700f, 70f), new Vector2(0f, 390f));
+        Text(body, "Question", LocalizationKeys.NEED_MORE_TIME, UiStyle.FontBody, UiStyle.Ink, new Vector2(700f, 70f), new Vector2(0f, 390f));
         Icon(body, "Clock", UiIcon.Clock, UiStyle.Orange.Bottom, 210f, new Vector2(-150f, 220f));
         var coins = Group(body, "CoinOffer");
         var coinSeconds = Seconds(coins.Transform);
-        Text(coins.Transform, "YouHave", "You have", UiStyle.FontBody, UiStyle.InkSoft, new Vector2(260f, 70f), new Vector2(-160f, 40f));
+        Text(coins.Transform, "YouHave", LocalizationKeys.YOU_HAVE, UiStyle.FontBody, UiStyle.InkSoft, new Vector2(260f, 70f), new Vector2(-160f, 40f));
         var balance = CounterPill.Create(coins.Transform, "Coins", UiIcon.Coin, UiStyle.Coin, 320f);
         Place(balance, new Vector2(120f, 40f));
         var video = Group(body, "VideoOffer");
         var videoSeconds = Seconds(video.Transform);
-        Text(video.Transform, "Free", "Free with a short video", UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(600f, 60f), new Vector2(0f, 40f));
-        var buy = Button(body, "BuyByCoins", WideButton, UiStyle.Green, "100", UiIcon.Coin, new Vector2(0f, -140f), UiStyle.Coin);
-        var playAd = Button(body, "PlayAd", WideButton, UiStyle.Pink, "Watch video", UiIcon.Video, new Vector2(0f, -140f));
-        var giveUp = Button(body, "GiveUp", new Vector2(420f, 120f), UiStyle.Red, "Give up", UiIcon.Close, new Vector2(0f, -330f));
+        Text(video.Transform, "Free", LocalizationKeys.FREE_WITH_VIDEO, UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(600f, 60f), new Vector2(0f, 40f));
+        var buy = PriceButton(body, "BuyByCoins", WideButton, UiStyle.Green, "100", UiIcon.Coin, new Vector2(0f, -140f), UiStyle.Coin);
+        var playAd = Button(body, "PlayAd", WideButton, UiStyle.Pink, LocalizationKeys.WATCH_VIDEO, UiIcon.Video, new Vector2(0f, -140f));
+        var giveUp = Button(body, "GiveUp", new Vector2(420f, 120f), UiStyle.Red, LocalizationKeys.GIVE_UP, UiIcon.Close, new Vector2(0f, -330f));
         frame.CloseButton.SceneObject.SetActive(false);
         return Handler<TimeIsUpHandler>(canvas, "TimeIsUp", frame, PopupType.TIME_IS_UP, t =>
         {
@@ -169,7 +170,7 @@ public static class ActionPhasePopups
 
     private static LevelClearPopupHandler BuildLevelClear(Transform canvas)
     {
-        var frame = Frame(canvas, "LevelClearPopup", new Vector2(860f, 1040f), "Level clear!", UiStyle.Green);
+        var frame = Frame(canvas, "LevelClearPopup", new Vector2(860f, 1040f), LocalizationKeys.LEVEL_CLEAR, UiStyle.Green);
         var body = frame.Content.Transform;
         Stars(body, new Vector2(0f, 330f));
         var (next, restart, home) = WinControls(body, new Vector2(0f, -170f));
@@ -184,11 +185,11 @@ public static class ActionPhasePopups
 
     private static LevelClearProgressPopupHandler BuildLevelClearProgress(Transform canvas)
     {
-        var frame = Frame(canvas, "LevelClearProgressPopup", new Vector2(860f, 1180f), "Level clear!", UiStyle.Green);
+        var frame = Frame(canvas, "LevelClearProgressPopup", new Vector2(860f, 1180f), LocalizationKeys.LEVEL_CLEAR, UiStyle.Green);
         var body = frame.Content.Transform;
         Stars(body, new Vector2(0f, 400f));
         Result(frame, body, new Vector2(0f, 250f), new Vector2(0f, 150f));
-        Text(body, "NextPack", "New toys on the way", UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(640f, 56f), new Vector2(0f, 55f));
+        Text(body, "NextPack", LocalizationKeys.NEW_TOYS_ON_THE_WAY, UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(640f, 56f), new Vector2(0f, 55f));
         var bar = ProgressBar.Create(body, "PackProgress", new Vector2(560f, 72f));
         Place(bar, new Vector2(-40f, -20f));
         Icon(body, "PackLock", UiIcon.Lock, UiStyle.Lock, 96f, new Vector2(300f, -20f));
@@ -204,13 +205,13 @@ public static class ActionPhasePopups
 
     private static FailPopupHandler BuildFail(Transform canvas)
     {
-        var frame = Frame(canvas, "FailPopup", new Vector2(820f, 960f), "Level failed", UiStyle.Red);
+        var frame = Frame(canvas, "FailPopup", new Vector2(820f, 960f), LocalizationKeys.LEVEL_FAILED, UiStyle.Red);
         var body = frame.Content.Transform;
         Icon(body, "Heart", UiIcon.Heart, UiStyle.Heart, 200f, new Vector2(0f, 290f));
-        var level = Text(body, "Level", "Level", UiStyle.FontTitle, UiStyle.Ink, new Vector2(700f, 90f), new Vector2(0f, 130f));
-        Text(body, "Reason", "The clock ran out", UiStyle.FontBody, UiStyle.InkSoft, new Vector2(700f, 64f), new Vector2(0f, 40f));
-        var restart = Button(body, "Restart", WideButton, UiStyle.Green, "Try again", UiIcon.Restart, new Vector2(0f, -120f));
-        var home = Button(body, "Home", WideButton, UiStyle.Purple, "Home", UiIcon.Home, new Vector2(0f, -300f));
+        var level = Plain(body, "Level", "", UiStyle.FontTitle, UiStyle.Ink, new Vector2(700f, 90f), new Vector2(0f, 130f));
+        Text(body, "Reason", LocalizationKeys.CLOCK_RAN_OUT, UiStyle.FontBody, UiStyle.InkSoft, new Vector2(700f, 64f), new Vector2(0f, 40f));
+        var restart = Button(body, "Restart", WideButton, UiStyle.Green, LocalizationKeys.RETRY, UiIcon.Restart, new Vector2(0f, -120f));
+        var home = Button(body, "Home", WideButton, UiStyle.Purple, LocalizationKeys.HOME, UiIcon.Home, new Vector2(0f, -300f));
         frame.SceneObject.AddComponent<LevelResultView>(v =>
         {
             v.levelLabel = level;
@@ -231,13 +232,13 @@ public static class ActionPhasePopups
         var ribbon = Widgets.Element(panel.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(760f, 150f), new Vector2(0f, -330f));
         ribbon.Pivot = RectTransform.Middle;
         Widgets.Box(ribbon, UiStyle.Purple.Top, UiStyle.RadiusLarge, UiStyle.Purple.Bottom).ShadowColor = UiStyle.Shadow;
-        Widgets.Title(Widgets.Fill(ribbon.Transform, "Title", 18f), "New toys!", UiStyle.Purple.Lip, UiStyle.FontDisplay * 0.8f);
+        Widgets.Title(Widgets.Fill(ribbon.Transform, "Title", 18f), Localized(LocalizationKeys.NEW_TOYS_SHORT), UiStyle.Purple.Lip, UiStyle.FontDisplay * 0.8f);
         var load = Widgets.Element(panel.Transform, "Loading", new Vector2(0.5f, 0f), new Vector2(760f, 200f), new Vector2(0f, 330f));
         var bar = ProgressBar.Create(load.Transform, "PackProgress", new Vector2(640f, 76f));
-        Text(load.Transform, "Caption", "Unlocking a new toy pack", UiStyle.FontBody, UiStyle.TextOnColor, new Vector2(700f, 60f), new Vector2(0f, 80f), UiStyle.Purple.Lip);
+        Text(load.Transform, "Caption", LocalizationKeys.UNLOCKING_PACK, UiStyle.FontBody, UiStyle.TextOnColor, new Vector2(700f, 60f), new Vector2(0f, 80f), UiStyle.Purple.Lip);
         var done = Widgets.Element(panel.Transform, "Unlocked", new Vector2(0.5f, 0f), new Vector2(760f, 320f), new Vector2(0f, 330f));
-        Text(done.Transform, "Caption", "They will join your next levels", UiStyle.FontBody, UiStyle.TextOnColor, new Vector2(720f, 60f), new Vector2(0f, 110f), UiStyle.Purple.Lip);
-        var proceed = Button(done.Transform, "Continue", WideButton, UiStyle.Green, "Continue", UiIcon.Play, new Vector2(0f, -40f));
+        Text(done.Transform, "Caption", LocalizationKeys.JOIN_NEXT_LEVELS, UiStyle.FontBody, UiStyle.TextOnColor, new Vector2(720f, 60f), new Vector2(0f, 110f), UiStyle.Purple.Lip);
+        var proceed = Button(done.Transform, "Continue", WideButton, UiStyle.Green, LocalizationKeys.CONTINUE, UiIcon.Play, new Vector2(0f, -40f));
         done.SceneObject.SetActive(false);
         var presenter = panel.SceneObject.AddComponent<UnlockedPopupHandler>(u =>
         {
@@ -284,9 +285,11 @@ public static class ActionPhasePopups
         return (stage, anchors);
     }
 
-    private static PopupFrame Frame(Transform canvas, string name, Vector2 size, string title, ButtonPalette ribbon)
+    /// <summary>A popup card whose ribbon title is the text of <paramref name="titleKey"/>.</summary>
+    private static PopupFrame Frame(Transform canvas, string name, Vector2 size, string titleKey, ButtonPalette ribbon)
     {
-        var frame = PopupFrame.Create(canvas, name, size, title, ribbon);
+        var frame = PopupFrame.Create(canvas, name, size, Localized(titleKey), ribbon);
+        TextLocalizer.Attach(frame.Title, titleKey);
         frame.SceneObject.AddComponent<PopupAnimator>();
         frame.SceneObject.SetActive(false);
         return frame;
@@ -310,7 +313,7 @@ public static class ActionPhasePopups
 
     private static (RoundedButton Next, RoundedButton Restart, RoundedButton Home) WinControls(Transform body, Vector2 at)
     {
-        var next = Button(body, "Next", WideButton, UiStyle.Green, "Next", UiIcon.Play, at);
+        var next = Button(body, "Next", WideButton, UiStyle.Green, LocalizationKeys.NEXT, UiIcon.Play, at);
         var restart = Button(body, "Restart", RoundButton, UiStyle.Orange, null, UiIcon.Restart, at + new Vector2(-110f, -190f));
         var home = Button(body, "Home", RoundButton, UiStyle.Purple, null, UiIcon.Home, at + new Vector2(110f, -190f));
         return (next, restart, home);
@@ -318,7 +321,7 @@ public static class ActionPhasePopups
 
     private static void Result(PopupFrame frame, Transform body, Vector2 levelAt, Vector2 scoreAt)
     {
-        var level = Text(body, "Level", "Level", UiStyle.FontTitle, UiStyle.Ink, new Vector2(720f, 90f), levelAt);
+        var level = Plain(body, "Level", "", UiStyle.FontTitle, UiStyle.Ink, new Vector2(720f, 90f), levelAt);
         var score = CounterPill.Create(body, "Score", UiIcon.Star, UiStyle.Star, 340f);
         Place(score, scoreAt);
         frame.SceneObject.AddComponent<LevelResultView>(v =>
@@ -339,13 +342,18 @@ public static class ActionPhasePopups
     }
 
     private static Label Seconds(Transform parent) =>
-        Text(parent, "Seconds", "+60", UiStyle.FontDisplay * 1.3f, UiStyle.Orange.Bottom, new Vector2(320f, 170f), new Vector2(110f, 220f), UiStyle.Orange.Lip);
+        Plain(parent, "Seconds", "+60", UiStyle.FontDisplay * 1.3f, UiStyle.Orange.Bottom, new Vector2(320f, 170f), new Vector2(110f, 220f), UiStyle.Orange.Lip);
 
     private static SceneObject Group(Transform parent, string name) => Widgets.Fill(parent, name).SceneObject;
 
-    private static RoundedButton Button(Transform parent, string name, Vector2 size, ButtonPalette palette, string? text, UiIcon icon, Vector2 at, Color? iconColor = null)
+    /// <summary>A button labelled with the text of <paramref name="textKey"/>, or with only its icon.</summary>
+    private static RoundedButton Button(Transform parent, string name, Vector2 size, ButtonPalette palette, string? textKey, UiIcon icon, Vector2 at, Color? iconColor = null)
     {
-        var button = RoundedButton.Create(parent, name, size, palette, text, icon, text == null ? null : UiStyle.RadiusLarge, iconColor);
+        var button = RoundedButton.Create(parent, name, size, palette, textKey == null ? null : Localized(textKey), icon, textKey == null ? null : UiStyle.RadiusLarge, iconColor);
+        if (textKey != null && button.Label != null)
+        {
+            TextLocalizer.Attach(button.Label, textKey);
+        }
         Place(button, at);
         return button;
     }
@@ -359,7 +367,28 @@ public static class ActionPhasePopups
         return Widgets.Icon(Widgets.Fill(holder.Transform, "Glyph"), icon, color);
     }
 
-    private static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 box, Vector2 at, Color? outline = null)
+    /// <summary>A label showing the text of <paramref name="textKey"/>.</summary>
+    private static Label Text(Transform parent, string name, string textKey, float size, Color color, Vector2 box, Vector2 at, Color? outline = null)
+    {
+        var label = Widgets.Text(Widgets.Element(parent, name, RectTransform.Middle, box, at), Localized(textKey), size, color, TextAnchor.MiddleCenter, outline);
+        label.RaycastTarget = false;
+        label.AutoShrink = true;
+        TextLocalizer.Attach(label, textKey);
+        return label;
+    }
+
+    /// <summary>A button whose text is a number the popup writes itself.</summary>
+    private static RoundedButton PriceButton(Transform parent, string name, Vector2 size, ButtonPalette palette, string text, UiIcon icon, Vector2 at, Color? iconColor = null)
+    {
+        var button = RoundedButton.Create(parent, name, size, palette, text, icon, UiStyle.RadiusLarge, iconColor);
+        Place(button, at);
+        return button;
+    }
+
+    private static string Localized(string key) => LocalizationSystem.Instance.GetLocalizedValue(key);
+
+    /// <summary>A label whose text the popup writes itself (numbers, a level).</summary>
+    private static Label Plain(Transform parent, string name, string text, float size, Color color, Vector2 box, Vector2 at, Color? outline = null)
     {
         var label = Widgets.Text(Widgets.Element(parent, name, RectTransform.Middle, box, at), text, size, color, TextAnchor.MiddleCenter, outline);
         label.RaycastTarget = false;

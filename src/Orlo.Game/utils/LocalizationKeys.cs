@@ -87,4 +87,20 @@ public static class LocalizationKeys
     public const string STARS = "stars";
     public const string COINS = "coins";
     public const string LIVES = "lives";
+
+    // The level's popups.
+    public const string RESTART = "restart";
+    public const string NEED_MORE_TIME = "need_more_time";
+    public const string YOU_HAVE = "you_have";
+    public const string FREE_WITH_VIDEO = "free_with_video";
+    public const string NEW_TOYS_ON_THE_WAY = "new_toys_on_the_way";
+    public const string CLOCK_RAN_OUT = "clock_ran_out";
+    public const string UNLOCKING_PACK = "unlocking_pack";
+    public const string JOIN_NEXT_LEVELS = "join_next_levels";
+    public const string CONTINUE = "continue";
+    public const string LEVEL_CLEAR = "level_clear";
+    public const string NEW_TOYS_SHORT = "new_toys_short";
+
+    /// <summary>"{0}" stands for the level's number.</summary>
+    public const string LEVEL_NUMBER_COMPLETE = "level_number_complete";
 }

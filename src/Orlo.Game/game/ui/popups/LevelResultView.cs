@@ -4,6 +4,7 @@ using Orlo.Engine.UI;
 using Orlo.Gameplay.Core;
 using Orlo.Gameplay.UI.Kit;
 using Orlo.Progress;
+using Orlo.Utils;
 
 namespace Orlo.Gameplay.UI;
 
@@ -22,7 +23,12 @@ public sealed class LevelResultView : Component
         var level = game?.LastLevel ?? PackMilestones.ClearedLevel(PlayerProfile.Instance.CurrentLevel);
         if (levelLabel != null)
         {
-            levelLabel.Text = (afterWin ? "Level {0} complete!" : "Level {0}").Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            var texts = LocalizationSystem.Instance;
+            var number = level.ToString(CultureInfo.InvariantCulture);
+            levelLabel.AutoShrink = true;
+            levelLabel.Text = afterWin
+                ? texts.GetLocalizedValue(LocalizationKeys.LEVEL_NUMBER_COMPLETE).Replace("{0}", number, StringComparison.Ordinal)
+                : texts.GetLocalizedValue(LocalizationKeys.LEVEL) + " " + number;
         }
         if (scorePill != null)
         {
