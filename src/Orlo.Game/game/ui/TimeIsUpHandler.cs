@@ -112,9 +112,9 @@ public sealed class TimeIsUpHandler : PopupHandler
         listening = true;
         Ads.RewardedVideoRewarded += OnRewardGranted;
         Ads.RewardedVideoClosed += OnAddClose;
-        Bind(playAdButton, HandlePlayAd, true);
-        Bind(buyByCoinsButton, BuyByCoins, true);
-        Bind(giveUpButton, ClosePopup, true);
+        playAdButton.Bind(HandlePlayAd, true);
+        buyByCoinsButton.Bind(BuyByCoins, true);
+        giveUpButton.Bind(ClosePopup, true);
     }
 
     public void RemoveListeners()
@@ -126,9 +126,9 @@ public sealed class TimeIsUpHandler : PopupHandler
         listening = false;
         Ads.RewardedVideoRewarded -= OnRewardGranted;
         Ads.RewardedVideoClosed -= OnAddClose;
-        Bind(playAdButton, HandlePlayAd, false);
-        Bind(buyByCoinsButton, BuyByCoins, false);
-        Bind(giveUpButton, ClosePopup, false);
+        playAdButton.Bind(HandlePlayAd, false);
+        buyByCoinsButton.Bind(BuyByCoins, false);
+        giveUpButton.Bind(ClosePopup, false);
     }
 
     /// <summary>Shows the video once; a press while one is on its way does nothing, and with none ready the coin offer comes instead.</summary>
@@ -254,22 +254,6 @@ public sealed class TimeIsUpHandler : PopupHandler
         if (label != null)
         {
             label.Text = text;
-        }
-    }
-
-    private static void Bind(RoundedButton? button, Action action, bool add)
-    {
-        if (button == null)
-        {
-            return;
-        }
-        if (add)
-        {
-            button.OnClick += action;
-        }
-        else
-        {
-            button.OnClick -= action;
         }
     }
 }

@@ -40,16 +40,16 @@ public abstract class LevelPopupHandler : PopupHandler
     protected override void Awake()
     {
         base.Awake();
-        Bind(homeButton, GoToHome, true);
-        Bind(restartButton, Restart, true);
-        Bind(nextButton, Next, true);
+        homeButton.Bind(GoToHome, true);
+        restartButton.Bind(Restart, true);
+        nextButton.Bind(Next, true);
     }
 
     protected override void OnDestroy()
     {
-        Bind(homeButton, GoToHome, false);
-        Bind(restartButton, Restart, false);
-        Bind(nextButton, Next, false);
+        homeButton.Bind(GoToHome, false);
+        restartButton.Bind(Restart, false);
+        nextButton.Bind(Next, false);
         base.OnDestroy();
     }
 
@@ -84,21 +84,5 @@ public abstract class LevelPopupHandler : PopupHandler
         }
         leaving = true;
         return true;
-    }
-
-    private static void Bind(RoundedButton? button, Action action, bool add)
-    {
-        if (button == null)
-        {
-            return;
-        }
-        if (add)
-        {
-            button.OnClick += action;
-        }
-        else
-        {
-            button.OnClick -= action;
-        }
     }
 }

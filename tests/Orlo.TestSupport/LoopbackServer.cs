@@ -6,10 +6,10 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Quorvane.Tests.Support;
+namespace Orlo.TestSupport;
 
 /// <summary>A Kestrel app on 127.0.0.1 with a port the system picks, mapped by the test.</summary>
-internal sealed class LoopbackServer : IAsyncDisposable
+public sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
