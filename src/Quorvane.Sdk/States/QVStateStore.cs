@@ -181,7 +181,15 @@ public sealed class QVStateStore : Component
         }
         toRemove.Clear();
         onCapture(stateIds, changed);
-        WriteNow();
+        // Every event captures; only a capture that handed out new ids has anything to write.
+        if (changed.Count > 0)
+        {
+            WriteNow();
+        }
+        else
+        {
+            ForceWrite();
+        }
     }
 
     private void Load(string line, bool clearIds)

@@ -1,0 +1,48 @@
+using System.Text;
+
+namespace Quorvane;
+
+/// <summary>
+/// The road from a tracker to its outside service; on the desktop that service is a tracker
+/// endpoint of the publisher's API host. Calls go one after another, so they arrive in order.
+/// </summary>
+public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string trackerName)
+{
+    public const string PATH = "trackers/";
+
+    private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
+
+    private readonly Queue<byte[]> waiting = new();
+    private bool sending;
+
+    public string Name => trackerName;
+
+    public string Address => apiHost().TrimEnd('/') + "/" + PATH + trackerName;
+
+    /// <summary>Sends one call ("call" names it) with its members.</summary>
+    public void Call(string call, IEnumerable<KeyValuePair<string, object?>> members)
+    {
+        var body = new List<KeyValuePair<string, object?>> { new("call", call) };
+        body.AddRange(members);
+        waiting.Enqueue(Encoding.UTF8.GetBytes(QVJson.Serialize(body)));
+        SendNext();
+    }
+
+    /// <summary>Asks the service for a text; the callback gets "" when there is none or the ask fails.</summary>
+    public void Fetch(string subPath, Action<string> onAnswer) =>
+        api.Get(Address + "/" + subPath).OnTrue(onAnswer).OnFalse(() => onAnswer(""));
+
+    private void SendNext()
+    {
+        if (sending || waiting.Count == 0)
+        {
+            return;
+        }
+        sending = true;
+        api.Post(Address, JsonHeaders, waiting.Dequeue()).OnCompleted(() =>
+        {
+            sending = false;
+            SendNext();
+        });
+    }
+}
