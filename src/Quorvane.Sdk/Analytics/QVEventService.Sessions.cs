@@ -75,11 +75,16 @@ public sealed partial class QVEventService
 
     private void BeginSession()
     {
+        NewSession();
+        TrackEvent("session_start");
+    }
+
+    private void NewSession()
+    {
         currentSessionId = Guid.NewGuid().ToString("N");
         currentSessionStartTime = sdk.TimeKeeper.LocalInt64;
         currentSessionStartTimeFocusedIn = currentSessionStartTime;
         currentSessionStartTimeServer = -1;
         Log.Debug("analytics session " + currentSessionId + " begins");
-        TrackEvent("session_start");
     }
 }

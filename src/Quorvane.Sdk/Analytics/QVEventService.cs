@@ -135,7 +135,9 @@ public sealed partial class QVEventService : Component, IAnalytics
         {
             tracker.Initialize(this);
         }
-        BeginSession();
+        // The session exists from here; its first event waits for the first frame, so what is
+        // set up right after the SDK is built (consents, states) is what that event reports.
+        NewSession();
     }
 
     /// <summary>Sets the tunables from a dictionary of the remote settings' form; missing or odd entries keep their value.</summary>
@@ -150,7 +152,11 @@ public sealed partial class QVEventService : Component, IAnalytics
         maxBatchSizeHard = Tunable(tunables, "MaxBatchSizeHard", maxBatchSizeHard);
     }
 
-    protected override void Start() => timer = StartRoutine(FlushTimer());
+    protected override void Start()
+    {
+        TrackEvent("session_start");
+        timer = StartRoutine(FlushTimer());
+    }
 
     protected override void OnApplicationFocus(bool focused) => OnFocus(focused);
 
