@@ -41,6 +41,7 @@ public sealed class QuorvaneSDK : Component
     private RemoteConfigClient remoteConfig = null!;
     private bool _initialized;
     private bool initializeStarted;
+    private TrackerLink[] trackerLinks = [];
 
     public static IAnalytics Analytics => Services.Analytics;
 
@@ -234,12 +235,22 @@ public sealed class QuorvaneSDK : Component
 
     private BaseTracker[] CreateTrackers(QVEventService events)
     {
-        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name);
+        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable);
         LeanplumTracker = new LeanplumTracker(Link("leanplum"), LeanplumInitialized);
         AppsFlyerTracker = new AppsFlyerTracker(Link("appsflyer"), this, dependencies.Prefs, events);
         FirebaseTracker = new FirebaseTracker(Link("firebase"), this);
         AmplitudeTracker = new AmplitudeTracker(Link("amplitude"), this);
+        trackerLinks = [LeanplumTracker.Link, AppsFlyerTracker.Link, FirebaseTracker.Link, AmplitudeTracker.Link];
         return [LeanplumTracker, AppsFlyerTracker, FirebaseTracker, AmplitudeTracker];
+    }
+
+    // What the trackers could not send while the device was offline goes once it is back.
+    protected override void Update()
+    {
+        foreach (var link in trackerLinks)
+        {
+            link.Pump();
+        }
     }
 
     private void TrackAppLaunch()

@@ -21,6 +21,8 @@ public sealed class AmplitudeTracker : BaseTracker, IProductAnalytics
 
     public override BinOnce TrackerReady => ready;
 
+    public TrackerLink Link => link;
+
     public void SetUserProperty(string name, object value) =>
         ready.OnTrue(() => link.Call("user_properties", [new("set", new Dictionary<string, object?> { [name] = value })]));
 

@@ -45,6 +45,8 @@ public sealed class AppsFlyerTracker : BaseTracker
 
     public override BinOnce TrackerReady => ready;
 
+    public TrackerLink Link => link;
+
     /// <summary>Asks the service for an invite link with these parameters.</summary>
     public void GenerateUserInviteLink(IReadOnlyDictionary<string, string> parameters) =>
         link.Fetch("invite?" + string.Join("&", parameters.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value))), answer =>

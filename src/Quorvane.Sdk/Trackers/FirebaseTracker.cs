@@ -22,6 +22,8 @@ public sealed class FirebaseTracker : BaseTracker
 
     public override BinOnce TrackerReady => ready;
 
+    public TrackerLink Link => link;
+
     protected override void TrackerSetup()
     {
         if (!string.IsNullOrEmpty(sdk.UserId))

@@ -5,6 +5,8 @@ public sealed class LeanplumTracker(TrackerLink link, BinOnce started) : BaseTra
 {
     public override BinOnce TrackerReady => started;
 
+    public TrackerLink Link => link;
+
     protected override void TrackerSetup()
     {
     }

@@ -4,15 +4,17 @@ namespace Quorvane;
 
 /// <summary>
 /// The road from a tracker to its outside service; on the desktop that service is a tracker
-/// endpoint of the publisher's API host. Calls go one after another, so they arrive in order.
+/// endpoint of the publisher's API host. Calls go one after another, so they arrive in order,
+/// and wait while the device has no network (<see cref="Pump"/> sends them once it has).
 /// </summary>
-public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string trackerName)
+public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string trackerName, Func<bool> online)
 {
     public const string PATH = "trackers/";
 
     private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
 
     private readonly Queue<byte[]> waiting = new();
+    private readonly Queue<(string SubPath, Action<string> OnAnswer)> fetches = new();
     private bool sending;
 
     public string Name => trackerName;
@@ -25,16 +27,33 @@ public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string tra
         var body = new List<KeyValuePair<string, object?>> { new("call", call) };
         body.AddRange(members);
         waiting.Enqueue(Encoding.UTF8.GetBytes(QVJson.Serialize(body)));
-        SendNext();
+        Pump();
     }
 
     /// <summary>Asks the service for a text; the callback gets "" when there is none or the ask fails.</summary>
-    public void Fetch(string subPath, Action<string> onAnswer) =>
-        api.Get(Address + "/" + subPath).OnTrue(onAnswer).OnFalse(() => onAnswer(""));
+    public void Fetch(string subPath, Action<string> onAnswer)
+    {
+        fetches.Enqueue((subPath, onAnswer));
+        Pump();
+    }
+
+    /// <summary>Sends what waits, when the device is online.</summary>
+    public void Pump()
+    {
+        if ((waiting.Count == 0 && fetches.Count == 0) || !online())
+        {
+            return;
+        }
+        while (fetches.TryDequeue(out var fetch))
+        {
+            api.Get(Address + "/" + fetch.SubPath).OnTrue(fetch.OnAnswer).OnFalse(() => fetch.OnAnswer(""));
+        }
+        SendNext();
+    }
 
     private void SendNext()
     {
-        if (sending || waiting.Count == 0)
+        if (sending || waiting.Count == 0 || !online())
         {
             return;
         }
