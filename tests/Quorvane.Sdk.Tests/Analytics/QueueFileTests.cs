@@ -41,6 +41,21 @@ public sealed class QueueFileTests
     }
 
     [Fact]
+    public void A_whole_last_line_without_its_newline_gets_one_before_the_next_append()
+    {
+        var folder = SdkKit.NewDataFolder();
+        var pending = Lay(folder, "pendingevents_v4", GOOD_PENDING);
+        using var kit = SdkKit.Start(null, folder, online: false, initialize: false);
+
+        kit.Sdk.Events.TrackCustom("appended");
+
+        var lines = File.ReadAllLines(pending);
+        Assert.Equal(GOOD_PENDING, lines[0]);
+        Assert.Contains(lines, l => l.Contains("appended", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.NotNull(QVJson.ParseObject(l)));
+    }
+
+    [Fact]
     public void A_full_queue_drops_its_oldest_records_with_one_warning_that_counts_them()
     {
         var folder = SdkKit.NewDataFolder();

@@ -18,12 +18,12 @@ public sealed class TrackerTests
 
         kit.Sdk.Events.TrackItemExchange(new EconomyChange("soft", "coins", 120));
 
-        Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("appsflyer"))).Any(c => Name(c) == "item_exchange")));
-        var exchange = Events((services.TrackerCalls("appsflyer"))).Single(c => Name(c) == "item_exchange").GetProperty("data");
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("appsflyer")).Any(c => Name(c) == "item_exchange")));
+        var exchange = Events(services.TrackerCalls("appsflyer")).Single(c => Name(c) == "item_exchange").GetProperty("data");
         Assert.Equal("{\"soft_coins\":120}", exchange.GetProperty("economy_change").GetString());
         Assert.Equal(JsonValueKind.String, exchange.GetProperty("economy_transaction_id").ValueKind);
-        Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("amplitude"))).Any(c => Name(c) == "item_exchange")));
-        var product = Events((services.TrackerCalls("amplitude"))).Single(c => Name(c) == "item_exchange").GetProperty("data");
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("amplitude")).Any(c => Name(c) == "item_exchange")));
+        var product = Events(services.TrackerCalls("amplitude")).Single(c => Name(c) == "item_exchange").GetProperty("data");
         Assert.Equal(120, product.GetProperty("economy_change").GetProperty("soft_coins").GetInt64());
         Assert.Equal(["soft"], product.GetProperty("economy_types").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(["coins"], product.GetProperty("economy_names").EnumerateArray().Select(e => e.GetString()));
@@ -62,8 +62,8 @@ public sealed class TrackerTests
 
         foreach (var tracker in new[] { "appsflyer", "firebase", "amplitude" })
         {
-            Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls(tracker))).Any(c => Name(c) == "keys")), tracker);
-            var call = Events((services.TrackerCalls(tracker))).Single(c => Name(c) == "keys");
+            Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls(tracker)).Any(c => Name(c) == "keys")), tracker);
+            var call = Events(services.TrackerCalls(tracker)).Single(c => Name(c) == "keys");
             var data = call.TryGetProperty("data", out var d) ? d : call.GetProperty("parameters");
             var keys = data.EnumerateObject().Select(p => p.Name).ToList();
             Assert.Contains("kept", keys);
@@ -86,8 +86,8 @@ public sealed class TrackerTests
         kit.Sdk.Events.TrackCustom("held_1");
         kit.Sdk.Events.TrackCustom("held_2");
         kit.Sdk.Events.TrackLog(LogType.Error, "not forwarded", null);
-        kit.Host.RunFor(0.5);
-        Assert.Empty(Events((services.TrackerCalls("leanplum"))));
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("firebase")).Any(c => Name(c) == "held_2")));
+        Assert.False(kit.Host.StepUntil(() => Events(services.TrackerCalls("leanplum")).Count > 0, realSeconds: 2));
 
         if (starts)
         {
@@ -101,8 +101,8 @@ public sealed class TrackerTests
 
         if (starts)
         {
-            Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("leanplum"))).Any(c => Name(c) == "after")));
-            var names = Events((services.TrackerCalls("leanplum"))).Select(Name).ToList();
+            Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("leanplum")).Any(c => Name(c) == "after")));
+            var names = Events(services.TrackerCalls("leanplum")).Select(Name).ToList();
             // Everything recorded up to "after", in its order, without the log event this service is not sent.
             var expected = recorded.TakeWhile(n => n != "after").Append("after").Where(n => n != "debug_log").ToList();
             Assert.Equal(expected, names.Take(names.IndexOf("after") + 1));
@@ -110,8 +110,8 @@ public sealed class TrackerTests
         }
         else
         {
-            Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("firebase"))).Any(c => Name(c) == "after")));
-            Assert.Empty(Events((services.TrackerCalls("leanplum"))));
+            Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("firebase")).Any(c => Name(c) == "after")));
+            Assert.False(kit.Host.StepUntil(() => Events(services.TrackerCalls("leanplum")).Count > 0, realSeconds: 2));
         }
     }
 
@@ -128,14 +128,14 @@ public sealed class TrackerTests
         events.TrackAd(AdEvent.WasClicked, AdType.Interstitial, "GAME_LOOP");
         events.TrackAd(AdEvent.DidShow, AdType.Interstitial, "GAME_LOOP");
 
-        Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("firebase"))).Any(c => Name(c) == "ad_view")));
-        var firebase = Events((services.TrackerCalls("firebase")));
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("firebase")).Any(c => Name(c) == "ad_view")));
+        var firebase = Events(services.TrackerCalls("firebase"));
         Assert.Equal(["level_start", "tutorial_complete", "login", "ad_click", "ad_view"],
             firebase.Select(Name).Where(n => n is "level_start" or "tutorial_complete" or "login" or "ad_click" or "ad_view"));
         Assert.Equal("12", firebase.Single(c => Name(c) == "level_start").GetProperty("parameters").GetProperty("level_name").GetString());
-        Assert.True(kit.Host.StepUntil(() => Events((services.TrackerCalls("appsflyer"))).Any(c => Name(c) == "af_ad_view")));
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("appsflyer")).Any(c => Name(c) == "af_ad_view")));
         Assert.Equal(["af_level_achieved", "af_tutorial_completion", "af_login", "af_ad_click", "af_ad_view"],
-            Events((services.TrackerCalls("appsflyer"))).Select(Name).Where(n => n!.StartsWith("af_", StringComparison.Ordinal)));
+            Events(services.TrackerCalls("appsflyer")).Select(Name).Where(n => n!.StartsWith("af_", StringComparison.Ordinal)));
     }
 
     [Fact]
