@@ -15,26 +15,30 @@ public static class QVJson
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? buffer;
 
-    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record)
-    {
-        var target = buffer ??= new ArrayBufferWriter<byte>(1024);
-        target.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(target, WriterOptions))
-        {
-            WriteObject(writer, record);
-        }
-        return Encoding.UTF8.GetString(target.WrittenSpan);
-    }
+    [ThreadStatic]
+    private static Utf8JsonWriter? cachedWriter;
 
-    public static string SerializeValue(object? value)
+    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record) => Write(record, static (w, r) => WriteObject(w, r));
+
+    public static string SerializeValue(object? value) => Write(value, static (w, v) => WriteValue(w, v));
+
+    // One writer and buffer per thread, reused: every record is written once, on the main thread.
+    private static string Write<T>(T value, Action<Utf8JsonWriter, T> write)
     {
         var target = buffer ??= new ArrayBufferWriter<byte>(1024);
         target.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(target, WriterOptions))
+        var writer = cachedWriter ??= new Utf8JsonWriter(target, WriterOptions);
+        writer.Reset(target);
+        write(writer, value);
+        writer.Flush();
+        var text = Encoding.UTF8.GetString(target.WrittenSpan);
+        if (target.Capacity > 1 << 20)
         {
-            WriteValue(writer, value);
+            // A huge record once should not pin a huge buffer for good.
+            buffer = null;
+            cachedWriter = null;
         }
-        return Encoding.UTF8.GetString(target.WrittenSpan);
+        return text;
     }
 
     /// <summary>The record of one line; null when the line is not one JSON object.</summary>

@@ -50,7 +50,7 @@ public sealed class AmplitudeTracker : BaseTracker, IProductAnalytics
         link.Call("user_properties", [new("set", data)]);
 
     protected override void OnEvent(string eventName, Dictionary<string, object?> data, EconomyChange? change) =>
-        link.Call("event", [new("name", eventName), new("data", data)]);
+        link.Call("event", [new("name", eventName), new("data", new Dictionary<string, object?>(data, StringComparer.Ordinal))]);
 
     protected override void ApplyEcon(ref Dictionary<string, object?> data, EconomyChange? change)
     {

@@ -25,9 +25,14 @@ public abstract class BaseTracker
 
     public const string STATE_ID_FRAGMENT = "state_id_";
 
+    /// <summary>Events held for a service that has not started; beyond this the oldest go.</summary>
+    public const int MAX_HELD = 1000;
+
     // Reused for every event: a tracker passes it on at once and never keeps it.
     private readonly Dictionary<string, object?> currentDataToBePushed = new(StringComparer.Ordinal);
     private Dictionary<string, Action<IReadOnlyDictionary<string, object?>, EconomyChange?>?>? customEventDelegates;
+    private Queue<Action>? held;
+    private bool warnedHeld;
 
     public bool SerializeEcon { get; protected set; } = true;
 
@@ -96,7 +101,27 @@ public abstract class BaseTracker
         // The record is completed in place later; what waits is the event as it was recorded.
         var copy = new Dictionary<string, object?>(data, StringComparer.Ordinal);
         var states = changedStates.Select(s => (s.Name, s.Variant, Properties: (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>(s.Properties, StringComparer.Ordinal))).ToList();
-        ready.OnTrue(() => Forward(name, copy, change, states));
+        if (held == null)
+        {
+            held = new Queue<Action>();
+            ready.OnTrue(() =>
+            {
+                while (held.TryDequeue(out var forward))
+                {
+                    forward();
+                }
+            });
+        }
+        held.Enqueue(() => Forward(name, copy, change, states));
+        if (held.Count > MAX_HELD)
+        {
+            held.Dequeue();
+            if (!warnedHeld)
+            {
+                warnedHeld = true;
+                Orlo.Engine.Logging.Log.Warning(GetType().Name + " holds at most " + MAX_HELD.ToString(System.Globalization.CultureInfo.InvariantCulture) + " events until its service starts; the oldest are dropped");
+            }
+        }
     }
 
     private void Forward(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changedStates) =>

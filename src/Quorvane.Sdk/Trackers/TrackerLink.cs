@@ -13,7 +13,11 @@ public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string tra
 
     private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
 
-    private readonly Queue<byte[]> waiting = new();
+    /// <summary>Calls kept while offline; beyond this the oldest go (the outside services keep no more either).</summary>
+    public const int MAX_WAITING = 1000;
+
+    private readonly Queue<List<KeyValuePair<string, object?>>> waiting = new();
+    private int dropped;
     private readonly Queue<(string SubPath, Action<string> OnAnswer)> fetches = new();
     private bool sending;
 
@@ -21,12 +25,20 @@ public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string tra
 
     public string Address => apiHost().TrimEnd('/') + "/" + PATH + trackerName;
 
-    /// <summary>Sends one call ("call" names it) with its members.</summary>
+    /// <summary>Sends one call ("call" names it) with its members; the members are the caller's to give away, they are read when the call goes.</summary>
     public void Call(string call, IEnumerable<KeyValuePair<string, object?>> members)
     {
         var body = new List<KeyValuePair<string, object?>> { new("call", call) };
         body.AddRange(members);
-        waiting.Enqueue(Encoding.UTF8.GetBytes(QVJson.Serialize(body)));
+        waiting.Enqueue(body);
+        if (waiting.Count > MAX_WAITING)
+        {
+            waiting.Dequeue();
+            if (dropped++ == 0)
+            {
+                Orlo.Engine.Logging.Log.Warning("the " + trackerName + " tracker keeps at most " + MAX_WAITING.ToString(System.Globalization.CultureInfo.InvariantCulture) + " calls while offline; the oldest are dropped");
+            }
+        }
         Pump();
     }
 
@@ -58,7 +70,8 @@ public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string tra
             return;
         }
         sending = true;
-        api.Post(Address, JsonHeaders, waiting.Dequeue()).OnCompleted(() =>
+        dropped = 0;
+        api.Post(Address, JsonHeaders, Encoding.UTF8.GetBytes(QVJson.Serialize(waiting.Dequeue()))).OnCompleted(() =>
         {
             sending = false;
             SendNext();
