@@ -17,6 +17,7 @@ internal sealed class EventKiller(string folder, int seed)
     private readonly Random random = new(seed);
     private readonly ConcurrentDictionary<string, byte> acknowledged = new(StringComparer.Ordinal);
     private readonly List<string> faults = [];
+    private int capWarnings;
 
     public int Run(int kills)
     {
@@ -81,6 +82,10 @@ internal sealed class EventKiller(string folder, int seed)
             else if (line.StartsWith("start", StringComparison.Ordinal))
             {
                 started.TrySetResult();
+            }
+            else if (line.Contains("analytics queue full", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref capWarnings);
             }
             else if (line == "drained")
             {
@@ -149,6 +154,6 @@ internal sealed class EventKiller(string folder, int seed)
             faults.Add($"{lost.Count} lost, {doubled.Count} doubled");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{kills} kills in {took.TotalSeconds:0.0} s: {acknowledged.Count} events recorded before a kill, {stored.Count} stored, {lost.Count} lost, {doubled.Count} doubled; {unacknowledged} stored whose call a kill cut short; faults {faults.Count}."));
+            $"{kills} kills in {took.TotalSeconds:0.0} s: {acknowledged.Count} events recorded before a kill, {stored.Count} stored, {lost.Count} lost, {doubled.Count} doubled; {unacknowledged} stored whose call a kill cut short; queue-full warnings {capWarnings}; faults {faults.Count}."));
     }
 }

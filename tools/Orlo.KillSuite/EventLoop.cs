@@ -38,6 +38,9 @@ internal static class EventLoop
             if (seq % 3 == 2)
             {
                 host.Step();
+                // A brisk player, not a flood: three events a frame at about a thousand frames a
+                // second, which the endpoint keeps up with, so the queues stay far below their cap.
+                Thread.Sleep(1);
             }
         }
     }
