@@ -12,6 +12,7 @@ namespace Orlo.Bench.Sdk;
 /// Each iteration runs on a fresh headless game without network, so the queues start empty.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EventServiceBenchmarks
 {
     private const int RECORDS_PER_ITERATION = 20000;

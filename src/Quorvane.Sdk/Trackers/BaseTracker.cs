@@ -28,6 +28,8 @@ public abstract class BaseTracker
     /// <summary>Events held for a service that has not started; beyond this the oldest go.</summary>
     public const int MAX_HELD = 1000;
 
+    private static readonly List<(string Name, string? Variant, IReadOnlyDictionary<string, object?> Properties)> NoStates = [];
+
     // Reused for every event: a tracker passes it on at once and never keeps it.
     private readonly Dictionary<string, object?> currentDataToBePushed = new(StringComparer.Ordinal);
     private Dictionary<string, Action<IReadOnlyDictionary<string, object?>, EconomyChange?>?>? customEventDelegates;
@@ -100,7 +102,8 @@ public abstract class BaseTracker
         }
         // The record is completed in place later; what waits is the event as it was recorded.
         var copy = new Dictionary<string, object?>(data, StringComparer.Ordinal);
-        var states = changedStates.Select(s => (s.Name, s.Variant, Properties: (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>(s.Properties, StringComparer.Ordinal))).ToList();
+        var states = changedStates.Count == 0 ? NoStates
+            : changedStates.Select(s => (s.Name, s.Variant, Properties: (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>(s.Properties, StringComparer.Ordinal))).ToList();
         if (held == null)
         {
             held = new Queue<Action>();
@@ -125,7 +128,7 @@ public abstract class BaseTracker
     }
 
     private void Forward(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changedStates) =>
-        Forward(name, data, change, changedStates.Select(s => (s.Name, s.Variant, s.Properties)).ToList());
+        Forward(name, data, change, changedStates.Count == 0 ? NoStates : changedStates.Select(s => (s.Name, s.Variant, s.Properties)).ToList());
 
     private void Forward(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<(string Name, string? Variant, IReadOnlyDictionary<string, object?> Properties)> changedStates)
     {

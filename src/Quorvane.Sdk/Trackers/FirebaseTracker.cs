@@ -36,7 +36,7 @@ public sealed class FirebaseTracker : BaseTracker
 
     protected override Dictionary<string, Action<IReadOnlyDictionary<string, object?>, EconomyChange?>?> CustomEventDelegates() => new()
     {
-        ["milestone_progression"] = (data, _) => Log(LEVEL_START, [new(LEVEL_NAME, Text(data.GetValueOrDefault("milestone_level")))]),
+        ["milestone_progression"] = (data, _) => Log(LEVEL_START, new(StringComparer.Ordinal) { [LEVEL_NAME] = Text(data.GetValueOrDefault("milestone_level")) }),
         ["ftue_completion"] = (_, _) => Log(TUTORIAL_COMPLETE, []),
         ["auth_connect"] = (_, _) => Log(LOGIN, []),
     };
@@ -49,11 +49,16 @@ public sealed class FirebaseTracker : BaseTracker
             "ad_didshow" => "ad_view",
             _ => eventName,
         };
-        Log(name, data.Select(p => new KeyValuePair<string, object?>(p.Key, Text(p.Value))).ToList());
+        var parameters = new Dictionary<string, object?>(data.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in data)
+        {
+            parameters[key] = Text(value);
+        }
+        Log(name, parameters);
     }
 
-    private void Log(string name, List<KeyValuePair<string, object?>> parameters) =>
-        link.Call("event", [new("name", name), new("parameters", parameters.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal))]);
+    private void Log(string name, Dictionary<string, object?> parameters) =>
+        link.Call("event", [new("name", name), new("parameters", parameters)]);
 
     private void SetUserId(string userId) => link.Call("user_id", [new("user_id", userId)]);
 
