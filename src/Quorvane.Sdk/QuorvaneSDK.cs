@@ -10,8 +10,8 @@ namespace Quorvane;
 /// The SDK's entry object: a scene object kept across scene loads that owns the SDK's services,
 /// loads the configuration, registers the device and starts the remote configuration. It is
 /// built once from its dependencies (<see cref="Create"/>); <see cref="Instance"/> hands back
-/// what was built. Until the event pipeline is attached, analytics calls are kept by an
-/// <see cref="AnalyticsRecorder"/>.
+/// what was built. Analytics calls are noted by an <see cref="AnalyticsRecorder"/>, which passes
+/// them on to the event service once it is attached.
 /// </summary>
 public sealed class QuorvaneSDK : Component
 {
@@ -41,6 +41,7 @@ public sealed class QuorvaneSDK : Component
     private RemoteConfigClient remoteConfig = null!;
     private bool _initialized;
     private bool initializeStarted;
+    private TrackerLink[] trackerLinks = [];
 
     public static IAnalytics Analytics => Services.Analytics;
 
@@ -71,6 +72,16 @@ public sealed class QuorvaneSDK : Component
     public ConsentHelper Consents { get; private set; } = null!;
 
     public QVDeviceInfo DeviceInfo { get; private set; } = null!;
+
+    public QVEventService Events { get; private set; } = null!;
+
+    public LeanplumTracker LeanplumTracker { get; private set; } = null!;
+
+    public AppsFlyerTracker AppsFlyerTracker { get; private set; } = null!;
+
+    public FirebaseTracker FirebaseTracker { get; private set; } = null!;
+
+    public AmplitudeTracker AmplitudeTracker { get; private set; } = null!;
 
     public ApiChannel Channel { get; private set; } = null!;
 
@@ -132,7 +143,7 @@ public sealed class QuorvaneSDK : Component
         }
     }
 
-    /// <summary>Builds the SDK object and attaches its services in their order: time keeper, state store with its tech figures, device information.</summary>
+    /// <summary>Builds the SDK object and attaches its services in their order: time keeper, state store with its tech figures, device information, event service.</summary>
     public static QuorvaneSDK Create(SdkDependencies dependencies)
     {
         ArgumentNullException.ThrowIfNull(dependencies);
@@ -216,13 +227,38 @@ public sealed class QuorvaneSDK : Component
         DeviceInfo = QVDeviceInfo.Collect(d.Native, d.Prefs, d.Clock);
         DeviceInfo.WriteStates(StateStore, AppConfig, Consents, QVUtils.GetValue(QVOpsSettings, "new_player_threshold", DEFAULT_NEW_PLAYER_THRESHOLD), d.Clock.UtcNow);
         registration = new DeviceRegistration(this, Requests, d.Device, d.Native);
+        Events = SceneObject.AddComponent<QVEventService>(e => e.Init(this, d.DataFolder, EngineContext.Current.Dispatcher, CreateTrackers(e)));
+        var services = Services;
+        services.Recorder.Inner = Events;
+        services.Recorder.InnerProduct = AmplitudeTracker;
     }
 
-    private void TrackAppLaunch() => Analytics.TrackCustom("app_launch", new Dictionary<string, object>
+    private BaseTracker[] CreateTrackers(QVEventService events)
     {
-        ["app_first_launch"] = IsFirstLaunch,
-        ["app_install_id"] = DeviceInfo.InstallId,
-    });
+        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable);
+        LeanplumTracker = new LeanplumTracker(Link("leanplum"), LeanplumInitialized);
+        AppsFlyerTracker = new AppsFlyerTracker(Link("appsflyer"), this, dependencies.Prefs, events);
+        FirebaseTracker = new FirebaseTracker(Link("firebase"), this);
+        AmplitudeTracker = new AmplitudeTracker(Link("amplitude"), this);
+        trackerLinks = [LeanplumTracker.Link, AppsFlyerTracker.Link, FirebaseTracker.Link, AmplitudeTracker.Link];
+        return [LeanplumTracker, AppsFlyerTracker, FirebaseTracker, AmplitudeTracker];
+    }
+
+    // What the trackers could not send while the device was offline goes once it is back.
+    protected override void Update()
+    {
+        foreach (var link in trackerLinks)
+        {
+            link.Pump();
+        }
+    }
+
+    private void TrackAppLaunch()
+    {
+        var firstLaunch = IsFirstLaunch;
+        Services.Recorder.NoteAppLaunch(firstLaunch, DeviceInfo.InstallId);
+        Events.TrackAppLaunch(firstLaunch, DeviceInfo.InstallId);
+    }
 
     private IEnumerator InternalStart()
     {

@@ -5,7 +5,8 @@ namespace Orlo.KillSuite;
 /// <summary>
 /// Kills a game that saves its profile over and over, at random moments, and checks after every
 /// kill that the profile loads as the last state it saved or the one it was saving: never torn,
-/// never lost. "child DIR" is the saving game; the parent mode drives it.
+/// never lost. "child DIR" is the saving game; the parent mode drives it. With "events" it kills
+/// a game that records and sends analytics events instead, and checks the endpoint's store.
 /// </summary>
 public static class Program
 {
@@ -15,12 +16,16 @@ public static class Program
         {
             return SaveLoop.Run(folder);
         }
+        if (args is [("events-child" or "events-drain") and var mode, var gameFolder, var round, .. var hosts] && hosts.Length == 4)
+        {
+            return EventLoop.Run(gameFolder, hosts, int.Parse(round, CultureInfo.InvariantCulture), mode == "events-drain");
+        }
         var kills = Option(args, "--kills", 200);
         var seed = Option(args, "--seed", 1);
         var folderPath = Path.Combine(Path.GetTempPath(), "orlo-kill-suite-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return new Killer(folderPath, seed).Run(kills);
+            return args.Contains("events") ? new EventKiller(folderPath, seed).Run(kills) : new Killer(folderPath, seed).Run(kills);
         }
         finally
         {

@@ -36,6 +36,13 @@ public sealed class Logger
 
     public LogCapture Capture() => new(this);
 
+    /// <summary>Calls <paramref name="listener"/> with every entry from now on, on the writing thread, until disposed.</summary>
+    public LogListener Listen(Action<LogEntry> listener)
+    {
+        AddListener(listener);
+        return new LogListener(this, listener);
+    }
+
     internal void AddListener(Action<LogEntry> listener)
     {
         lock (gate) listeners.Add(listener);

@@ -151,14 +151,15 @@ public sealed class QVStateStore : Component
     private void Capture(Action<IReadOnlyDictionary<string, string>, IReadOnlyList<QVDataState>> onCapture)
     {
         StoreWillCapture?.Invoke();
-        var captureId = Guid.NewGuid().ToString("N");
+        // One id for every state this capture reports; most captures report none.
+        string? captureId = null;
         var changed = new List<QVDataState>();
         foreach (var state in managedStates.Values)
         {
             var wasChanged = string.IsNullOrEmpty(state.Id);
             if (wasChanged)
             {
-                state.Id = captureId;
+                state.Id = captureId ??= Guid.NewGuid().ToString("N");
             }
             var gated = state.Name is QVDataState.USER or QVDataState.DEVICE && !age13OrAbove.Value;
             if (wasChanged && gated)
@@ -181,7 +182,15 @@ public sealed class QVStateStore : Component
         }
         toRemove.Clear();
         onCapture(stateIds, changed);
-        WriteNow();
+        // Every event captures; only a capture that handed out new ids has anything to write.
+        if (changed.Count > 0)
+        {
+            WriteNow();
+        }
+        else
+        {
+            ForceWrite();
+        }
     }
 
     private void Load(string line, bool clearIds)
