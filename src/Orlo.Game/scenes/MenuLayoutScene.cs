@@ -58,7 +58,8 @@ public static class MenuLayoutScene
         var top = TopBar(canvas);
         MenuMessagePopup.Build(canvas);
 
-        var menu = new SceneObject("MainMenu").AddComponent<MainMenu>(m =>
+        // On the canvas: the fade-in cover it lays over the menu is drawn there.
+        var menu = canvas.SceneObject.AddComponent<MainMenu>(m =>
         {
             m.fadeInTemplate = ScreenFades.FadeInTemplate;
             m.scrollHandler = pager;
