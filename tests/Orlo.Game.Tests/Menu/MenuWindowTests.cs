@@ -10,7 +10,7 @@ namespace Orlo.Game.Tests.Menu;
 
 /// <summary>
 /// The menu drawn in the real window, one page at a time, in English and in Japanese. Set
-/// ORLO_MENU_SHOTS to a folder to keep the pictures ("menu-1-ja.png", …) and look at them.
+/// ORLO_MENU_SHOTS to a folder to keep the pictures ("menu-1-ja-540x960.png", …) and look at them.
 /// </summary>
 [Collection(WindowCollection.NAME)]
 public sealed class MenuWindowTests
@@ -35,19 +35,20 @@ public sealed class MenuWindowTests
     }
 
     [WindowTheory]
-    [InlineData(0, "en")]
-    [InlineData(1, "en")]
-    [InlineData(2, "en")]
-    [InlineData(0, "ja")]
-    [InlineData(1, "ja")]
-    [InlineData(2, "ja")]
-    public void Each_page_of_the_menu_is_drawn(int page, string language)
+    [InlineData(0, "en", 540, 960)]
+    [InlineData(1, "en", 540, 960)]
+    [InlineData(2, "en", 540, 960)]
+    [InlineData(0, "ja", 540, 960)]
+    [InlineData(1, "ja", 540, 960)]
+    [InlineData(2, "ja", 540, 960)]
+    [InlineData(1, "en", 768, 1024)]
+    public void Each_page_of_the_menu_is_drawn(int page, string language, int width, int height)
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
-        var name = $"menu-{page}-{language}.png";
+        var name = $"menu-{page}-{language}-{width}x{height}.png";
         var shot = keptShots != null ? Path.Combine(keptShots, name) : folder.Combine(name);
         var launch = new LaunchOptions { Language = language };
-        using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, ScreenshotAfterSeconds = 2.0, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
+        using (var host = WindowHost.Create(new WindowOptions { Width = width, Height = height, ScreenshotAfterSeconds = 2.0, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
         {
             OrloGame.Prepare(host.Context);
             Assert.True(OrloGame.Launch(host.Context, launch));
