@@ -11,11 +11,7 @@ namespace Orlo.Scenes;
 /// <summary>The menu's home page: the level to play, the progress in the current hundred levels, the two chests and Play.</summary>
 public static class MenuHomePage
 {
-    public sealed record Chest(Label Count, ProgressBar Bar, RoundedButton Claim);
-
-    public sealed record Parts(Label LevelNumber, LevelProgressBar Hundreds, Chest StarChest, Chest LevelChest, RoundedButton Play);
-
-    public static Parts Build(RectTransform page, bool quad)
+    public static MenuHomeParts Build(RectTransform page, bool quad)
     {
         var body = page.Transform;
         var word = Widgets.Title(Widgets.Element(body, "LevelWord", RectTransform.Middle, new Vector2(600f, 90f), new Vector2(0f, 500f)), MenuLayoutScene.Text(LocalizationKeys.LEVEL), UiStyle.Purple.Lip, UiStyle.FontTitle);
@@ -47,7 +43,7 @@ public static class MenuHomePage
         var play = RoundedButton.Create(body, "Play", new Vector2(620f, 180f), UiStyle.Green, MenuLayoutScene.Text(LocalizationKeys.PLAY), UiIcon.Play, UiStyle.RadiusLarge);
         TextLocalizer.Attach(play.Label!, LocalizationKeys.PLAY);
         MenuLayoutScene.Place(play, new Vector2(0f, quad ? -470f : -545f));
-        return new Parts(number, progress, stars, levels, play);
+        return new MenuHomeParts(number, progress, stars, levels, play);
     }
 
     private static RectTransform Card(Transform parent, string name, Vector2 size, Vector2 at)
@@ -57,7 +53,7 @@ public static class MenuHomePage
         return card;
     }
 
-    private static Chest ChestCard(Transform parent, string name, Vector2 size, Vector2 at, UiIcon icon, Color iconColor, string titleKey)
+    private static MenuChestParts ChestCard(Transform parent, string name, Vector2 size, Vector2 at, UiIcon icon, Color iconColor, string titleKey)
     {
         var card = Card(parent, name, size, at);
         var left = -size.X / 2f;
@@ -74,7 +70,7 @@ public static class MenuHomePage
         TextLocalizer.Attach(claim.Label!, LocalizationKeys.CLAIM);
         MenuLayoutScene.Place(claim, new Vector2(size.X / 2f - 115f, 0f));
         claim.SceneObject.SetActive(false);
-        return new Chest(count, bar, claim);
+        return new MenuChestParts(count, bar, claim);
     }
 
     private static Label Caption(Transform parent, string name, Vector2 at, Vector2 size, TextAnchor alignment)
