@@ -42,6 +42,7 @@ public static class OrloGame
         ToyFactory.Register(context.Assets);
         context.Scenes.Register(ActionPhaseScene.Name, ActionPhaseScene.Build);
         context.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        MainMenuScene.Register(context.Scenes);
         StorageNoticeToast.Create(context.DataFolder);
     }
 
@@ -80,10 +81,11 @@ public static class OrloGame
             PlayerProfile.Instance.Data.currentLevel = level;
         }
         LevelLaunch.Instance.Seed = launch.Seed;
-        var scene = launch.Scene ?? ActionPhaseScene.Name;
+        // A level asked for by number starts at once; otherwise the game opens at the menu.
+        var scene = launch.Scene ?? (launch.Level != null ? ActionPhaseScene.Name : MainMenuScene.Name);
         if (!context.Scenes.IsRegistered(scene))
         {
-            context.Log.Write(LogLevel.Error, $"There is no scene named '{scene}'.");
+            context.Log.Write(LogLevel.Error, $"There is no scene named '{scene}'. The scenes are: {string.Join(", ", context.Scenes.RegisteredScenes)}.");
             return false;
         }
         if (launch.AutoPlay)
@@ -96,6 +98,11 @@ public static class OrloGame
 
     private static void AddAutoPlayer(Scene scene)
     {
+        if (scene.Name == MainMenuScene.Name)
+        {
+            new SceneObject("MenuPresser").AddComponent<MenuPresser>();
+            return;
+        }
         if (scene.Name != ActionPhaseScene.Name)
         {
             return;

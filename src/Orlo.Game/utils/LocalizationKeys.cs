@@ -34,6 +34,8 @@ public static class LocalizationKeys
     public const string AD_COIN_FREE = "ad_coin_free";
     public const string LIVES_FREE = "lives_free";
     public const string AD_LIVES_FREE = "ad_lives_free";
+    public const string EXTRA_TIME_COINS = "extra_time_coins";
+    public const string AD_EXTRA_TIME = "ad_extra_time";
 
     // A language's own name, read from its own column for a list of languages.
     public const string LANGUAGE_NAME = "language_name";

@@ -122,8 +122,10 @@ public sealed class LevelPopupsTests
 
         Assert.NotSame(level.Game, next);
         Assert.Same(next, GameManager.Instance);
+        Assert.Equal("MainMenu", SceneManager.Current.ActiveScene.Name);
         Assert.Equal("forfeit", Assert.Single(level.Analytics.Calls, c => c.Name == "level_lost").Properties["reason"]);
-        Assert.Equal(1, told);
+        // Once as the level is left, once by the menu's refresh as it opens.
+        Assert.Equal(2, told);
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -26,6 +26,9 @@ public sealed class AutoPlayer : Component
     public Gate? gate;
     public DragAndDrop? dragAndDrop;
 
+    /// <summary>The control the bot leaves a won level by: "Next" or "Home".</summary>
+    public string leaveBy = "Next";
+
     private InjectedInput input = null!;
 
     /// <summary>Toys carried to the gate so far.</summary>
@@ -55,7 +58,7 @@ public sealed class AutoPlayer : Component
             if (game.CurrentGameState == GameManager.State.LEVEL_WON)
             {
                 // On to the next level, through the popups the way a player goes.
-                yield return PopupPresser.PlayOn(input);
+                yield return PopupPresser.PlayOn(input, leaveBy);
                 yield break;
             }
             if (game.CurrentGameState != GameManager.State.PLAYING || game.BlockInput || mainCamera == null || gate == null)

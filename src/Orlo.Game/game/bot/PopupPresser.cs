@@ -13,23 +13,34 @@ public static class PopupPresser
     /// <summary>How long a press is held, as a quick tap.</summary>
     public const float TAP_SECONDS = 0.1f;
 
-    /// <summary>After a win: Continue past an unlocked pack, then Next into the next level.</summary>
-    public static IEnumerator PlayOn(InjectedInput input)
+    /// <summary>After a win: Continue past an unlocked pack, then <paramref name="leaveBy"/> (Next into the next level, or Home).</summary>
+    public static IEnumerator PlayOn(InjectedInput input, string leaveBy = "Next")
     {
         while (true)
         {
-            var control = Showing("Next") ?? Showing("Continue");
+            var control = Showing(leaveBy) ?? Showing("Continue");
             if (control == null)
             {
                 yield return Wait.RealSeconds(0.2f);
                 continue;
             }
             yield return Tap(input, control);
-            if (control.SceneObject.Name == "Next")
+            if (control.SceneObject.Name == leaveBy)
             {
                 yield break;
             }
         }
+    }
+
+    /// <summary>Taps the named control once one is showing and can be pressed: Play on the menu.</summary>
+    public static IEnumerator Press(InjectedInput input, string controlName)
+    {
+        RoundedButton? control;
+        while ((control = Showing(controlName)) == null)
+        {
+            yield return Wait.RealSeconds(0.2f);
+        }
+        yield return Tap(input, control);
     }
 
     private static RoundedButton? Showing(string controlName) =>

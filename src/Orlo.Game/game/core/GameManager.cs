@@ -256,7 +256,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             QvsdkHandler.Instance.ShowInterstitialAd(QvsdkHandler.GAME_LOST);
         }
-        // Until this build has its menu, leaving a level starts the next attempt.
+        // A run without the menu scene (a tool or test scene set) starts the next attempt instead.
         var scenes = SceneManager.Current;
         scenes.LoadSceneAsync(scenes.IsRegistered(MAIN_MENU_SCENE) ? MAIN_MENU_SCENE : SceneObject.Scene.Name);
     }

@@ -1,0 +1,19 @@
+using Orlo.Engine.Hosting;
+using Orlo.Engine.Input;
+using Orlo.Engine.Scenes;
+
+namespace Orlo.Gameplay.Bot;
+
+/// <summary>The bot's hand on the menu: it taps Play the way a player would.</summary>
+public sealed class MenuPresser : Component
+{
+    public const string PLAY_CONTROL = "Play";
+
+    protected override void Start()
+    {
+        if (EngineContext.Current.InputSource is InjectedInput input)
+        {
+            StartRoutine(PopupPresser.Press(input, PLAY_CONTROL));
+        }
+    }
+}
