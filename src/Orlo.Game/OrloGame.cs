@@ -55,6 +55,7 @@ public static class OrloGame
     /// </summary>
     public static bool Start(EngineContext context, LaunchOptions launch, PublisherServices publisher)
     {
+        publisher.PrepareDevice(context.Device);
         var services = Prepare(context, publisher.Hosts);
         if (!Launch(context, launch))
         {

@@ -43,16 +43,24 @@ public sealed class PublisherServices
     }
 
     /// <summary>
-    /// Starts what this run needs. Services of our own start off the main thread and the SDK
-    /// follows once they answer; until then, and for good when there are none, the network counts
-    /// as not reachable, so nothing knocks on a door that is not there yet.
+    /// Before the game's services are built: until services of our own answer, and for good when
+    /// there are none, the network counts as not reachable, so nothing knocks on a door that is
+    /// not there yet.
     /// </summary>
+    public void PrepareDevice(DeviceInfo device)
+    {
+        if (Hosts == null || embedded)
+        {
+            device.InternetReachability = NetworkReachability.NotReachable;
+        }
+    }
+
+    /// <summary>Starts what this run needs. Services of our own start off the main thread; the SDK follows once they answer.</summary>
     public void Start(EngineContext context, GameServices services)
     {
         var device = context.Device;
         if (Hosts == null)
         {
-            device.InternetReachability = NetworkReachability.NotReachable;
             return;
         }
         var facade = services.QvsdkHandler;
@@ -72,7 +80,6 @@ public sealed class PublisherServices
         };
         var dispatcher = context.Dispatcher;
         var log = context.Log;
-        device.InternetReachability = NetworkReachability.NotReachable;
         _ = Task.Run(async () =>
         {
             try

@@ -12,7 +12,7 @@ public sealed class PublisherStartTests
     private static (string Qvdid, IReadOnlyList<LogEntry> Log) StartOnOwnServices(string folder)
     {
         var publisher = PublisherServices.Choose(new LaunchOptions());
-        using var host = TestGame.Start(folder, hosts: publisher.Hosts);
+        using var host = TestGame.Start(folder, hosts: publisher.Hosts, before: h => publisher.PrepareDevice(h.Context.Device));
         using var log = host.Context.Log.Capture();
         publisher.Start(host.Context, GameServices.Current);
         try
