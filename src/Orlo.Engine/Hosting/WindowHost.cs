@@ -60,6 +60,8 @@ public sealed class WindowHost : GameHost
         RaylibAudioBackend? sound = null;
         try
         {
+            // The physics engine's first compiles overlap the window's opening.
+            Physics.EngineWarmUp.Begin();
             NativeHeap.KeepFreedMemory();
             RaylibLog.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
