@@ -26,6 +26,11 @@ public static class Program
             Startup.WindowComparison.Run(comparisonArgs);
             return;
         }
+        if (args is ["physics-pair", .. var pairArgs])
+        {
+            Physics.PairedPhysicsComparison.Run(pairArgs);
+            return;
+        }
         if (args is ["level-frames", ..])
         {
             Levels.LevelFrameTime.Run();
