@@ -16,6 +16,21 @@ public static class Program
             Levels.LevelWindowFrameRate.Run(windowArgs);
             return;
         }
+        if (args is ["startup", .. var startupArgs])
+        {
+            Startup.StartupTime.Run(startupArgs);
+            return;
+        }
+        if (args is ["window", .. var comparisonArgs])
+        {
+            Startup.WindowComparison.Run(comparisonArgs);
+            return;
+        }
+        if (args is ["physics-pair", .. var pairArgs])
+        {
+            Physics.PairedPhysicsComparison.Run(pairArgs);
+            return;
+        }
         if (args is ["level-frames", ..])
         {
             Levels.LevelFrameTime.Run();

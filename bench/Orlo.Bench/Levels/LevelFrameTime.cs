@@ -54,6 +54,7 @@ public static class LevelFrameTime
     {
         var times = new double[frames];
         var watch = new Stopwatch();
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
             beforeFrame(i);
@@ -61,6 +62,8 @@ public static class LevelFrameTime
             host.Step();
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
+        var slowest = Array.IndexOf(times, times.Max());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  (slowest: frame {slowest} of {frames}; {GC.CollectionCount(0) - collections} collections meanwhile)"));
         Array.Sort(times);
         return times;
     }

@@ -48,19 +48,32 @@ public static class LevelWindowFrameRate
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height} ({renderer.MeshesDrawn} meshes, {renderer.TrianglesDrawn} triangles): " +
             $"{1 / mean:F1} fps over {frames.Length} frames, " +
-            $"mean {mean * 1000:F2} ms, median {Percentile(frames, 0.5) * 1000:F2} ms, 95th percentile {Percentile(frames, 0.95) * 1000:F2} ms"));
+            $"mean {mean * 1000:F2} ms, median {Percentile(frames, 0.5) * 1000:F2} ms, 95th percentile {Percentile(frames, 0.95) * 1000:F2} ms, " +
+            $"main thread {meter.AllocatedBytes / Math.Max(1, frames.Length)} B a frame"));
     }
 
     private static double Percentile(double[] sorted, double share) => sorted.Length == 0 ? double.NaN : sorted[(int)(sorted.Length * share)];
 
     private sealed class FrameMeter : Component
     {
-        public List<double> FrameSeconds { get; } = [];
+        private long firstAllocated = -1;
+
+        // Room for every frame, so that counting them makes no garbage of its own.
+        public List<double> FrameSeconds { get; } = new(100_000);
+
+        /// <summary>Bytes the main thread allocated over the measured frames.</summary>
+        public long AllocatedBytes { get; private set; }
 
         protected internal override void Update()
         {
             if (Time.RealtimeSinceStartup > WarmUpSeconds)
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (firstAllocated < 0)
+                {
+                    firstAllocated = allocated;
+                }
+                AllocatedBytes = allocated - firstAllocated;
                 FrameSeconds.Add(Time.UnscaledDeltaTime);
             }
         }

@@ -7,7 +7,9 @@ namespace Orlo.Bench.Physics;
 /// <summary>
 /// Five seconds of a pile falling into a walled box (300 fixed steps), through our layer
 /// (scene objects, <c>PhysicsWorld.Simulate</c>) and straight on the physics engine. Every
-/// iteration starts from a freshly built pile, so each one measures the same fall.
+/// iteration starts from a freshly built pile, so each one measures the same fall. The two run one
+/// after the other, so on a shared machine their ratio swings; the physics-pair mode
+/// (<see cref="PairedPhysicsComparison"/>) pairs them for the ratio.
 /// </summary>
 [Config(typeof(FreshPileConfig))]
 [MemoryDiagnoser]

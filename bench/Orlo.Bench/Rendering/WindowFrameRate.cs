@@ -10,7 +10,7 @@ namespace Orlo.Bench.Rendering;
 
 /// <summary>
 /// Frames per second of the real window with a grid of turning lit primitives.
-/// <c>dotnet run -c Release --project bench/Orlo.Bench -- window-fps [meshes] [seconds] [fps cap, 0 = none] [aa|noaa] [segments]</c>,
+/// <c>dotnet run -c Release --project bench/Orlo.Bench -- window-fps [meshes] [seconds] [fps cap, 0 = none] [aa|noaa|auto] [segments]</c>,
 /// under xvfb-run where there is no display.
 /// </summary>
 public static class WindowFrameRate
@@ -22,7 +22,7 @@ public static class WindowFrameRate
         var meshes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 144;
         var seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 8;
         var cap = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
-        var antialiasing = args.Length <= 3 || args[3] != "noaa";
+        bool? antialiasing = args.Length <= 3 || args[3] == "aa" ? true : args[3] == "noaa" ? false : null;
         var segments = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : PrimitiveMesh.DefaultSegments;
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-bench", Guid.NewGuid().ToString("N")));
         using var host = WindowHost.Create(new WindowOptions { TargetFps = cap, Antialiasing = antialiasing, QuitAfterSeconds = WarmUpSeconds + seconds }, folder);
@@ -40,7 +40,7 @@ public static class WindowFrameRate
         var mean = frames.Average();
         var renderer = (RaylibRenderer)host.Context.Renderer;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{renderer.MeshesDrawn} lit meshes at {host.Context.Device.Width}x{host.Context.Device.Height}, cap {(cap == 0 ? "none" : cap)}, {(antialiasing ? "4x MSAA" : "no MSAA")}: " +
+            $"{renderer.MeshesDrawn} lit meshes at {host.Context.Device.Width}x{host.Context.Device.Height}, cap {(cap == 0 ? "none" : cap)}, {(antialiasing switch { true => "4x MSAA", false => "no MSAA", null => "MSAA by renderer" })}: " +
             $"{1 / mean:F1} fps over {frames.Length} frames, mean {mean * 1000:F2} ms, 95th percentile {frames[(int)(frames.Length * 0.95)] * 1000:F2} ms"));
     }
 

@@ -8,6 +8,8 @@ namespace Orlo.Engine.Hosting;
 /// </summary>
 public abstract class GameHost : IDisposable
 {
+    private readonly Action<Exception> reportDispatched;
+    private readonly Action<Exception> reportTween;
     private bool disposed;
 
     /// <exception cref="Storage.DataFolderInUseException">Another running game holds the data folder.</exception>
@@ -25,6 +27,9 @@ public abstract class GameHost : IDisposable
             throw;
         }
         Context.MakeCurrent();
+        // Made once: a lambda written in the frame loop would be a new object every frame.
+        reportDispatched = e => Context.ReportUnhandled(e, "Dispatched work");
+        reportTween = e => Context.ReportUnhandled(e, "Tween");
         Audio.WavFile.RegisterAssetLoader(Context.Assets, Context.Log);
     }
 
@@ -38,12 +43,12 @@ public abstract class GameHost : IDisposable
         Context.MakeCurrent();
         Context.Time.BeginFrame(realSeconds);
         Context.Input.BeginFrame(Context.InputSource.Poll());
-        Context.Dispatcher.Drain(e => Context.ReportUnhandled(e, "Dispatched work"));
+        Context.Dispatcher.Drain(reportDispatched);
         Context.Scenes.ProcessPendingLoads();
         Context.Ui.ProcessPointer();
         Context.Lifecycle.RunUpdate();
         Context.Routines.Tick();
-        Context.Tweens.Tick(e => Context.ReportUnhandled(e, "Tween"));
+        Context.Tweens.Tick(reportTween);
         Context.Physics.Simulate(Context.Time.DeltaTime);
         Context.Lifecycle.RunLateUpdate();
         Context.Renderer.Render(Context);

@@ -60,25 +60,36 @@ public sealed class WindowHost : GameHost
         RaylibAudioBackend? sound = null;
         try
         {
+            // The physics engine's first compiles overlap the window's opening.
+            Physics.EngineWarmUp.Begin();
             NativeHeap.KeepFreedMemory();
             RaylibLog.Install();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (window.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
-            if (!Raylib.IsWindowReady())
+            var asked = AntialiasingChoice.Asked(window.Antialiasing, Environment.GetEnvironmentVariable(AntialiasingChoice.SETTING), out var understood);
+            // Left to the renderer, the window first opens hidden and plain, the cheap way for a
+            // software rasteriser, and opens again with multisampling where a GPU draws.
+            OpenWindow(window, asked ?? false, hidden: asked == null);
+            var renderer = GlRenderer.Name();
+            var antialiasing = asked ?? AntialiasingChoice.ForRenderer(renderer);
+            if (asked == null && antialiasing)
             {
-                throw new InvalidOperationException("The window could not be opened.");
+                Raylib.CloseWindow();
+                OpenWindow(window, antialiasing: true, hidden: false);
+            }
+            else if (asked == null)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             }
             // Escape belongs to the game (it pauses), not to raylib's quit.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetTargetFPS(window.TargetFps);
             sound = RaylibAudioBackend.TryOpen();
-            var renderer = new RaylibRenderer();
+            var drawing = new RaylibRenderer();
             var options = new EngineOptions
             {
                 DataFolder = dataFolder ?? DataFolder.Resolve(null),
                 ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
-                Renderer = renderer,
+                Renderer = drawing,
                 Audio = (IAudioBackend?)sound ?? new SilentAudioBackend(),
                 Input = new RaylibInput(),
                 Device = new DeviceInfo { Width = Raylib.GetRenderWidth(), Height = Raylib.GetRenderHeight() },
@@ -88,12 +99,14 @@ public sealed class WindowHost : GameHost
             if (configure != null)
             {
                 options = configure(options);
-                if (options.Renderer != renderer)
+                if (options.Renderer != drawing)
                 {
                     throw new ArgumentException("The window host draws with its own renderer; keep options.Renderer.", nameof(configure));
                 }
             }
-            return new WindowHost(options, window, renderer, silent: sound == null);
+            var host = new WindowHost(options, window, drawing, silent: sound == null);
+            host.ReportAntialiasing(renderer, antialiasing, asked != null, understood);
+            return host;
         }
         catch
         {
@@ -104,6 +117,28 @@ public sealed class WindowHost : GameHost
             }
             Volatile.Write(ref windowOpen, 0);
             throw;
+        }
+    }
+
+    private static void OpenWindow(WindowOptions window, bool antialiasing, bool hidden)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+    }
+
+    private void ReportAntialiasing(string? renderer, bool antialiasing, bool asked, bool understood)
+    {
+        if (!understood)
+        {
+            Context.Log.Write(LogLevel.Warning, $"[Window] {AntialiasingChoice.SETTING} is on, off or auto; '{Environment.GetEnvironmentVariable(AntialiasingChoice.SETTING)}' is left to the renderer.");
+        }
+        if (!antialiasing && !asked)
+        {
+            Context.Log.Write(LogLevel.Info, $"[Window] {renderer} draws on the CPU: mesh edges without multisampling ({AntialiasingChoice.SETTING}=on asks for it).");
         }
     }
 

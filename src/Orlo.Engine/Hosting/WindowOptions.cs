@@ -11,8 +11,8 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Four samples per pixel at the edges of meshes.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Four samples per pixel at the edges of meshes; null chooses by the renderer (see <see cref="AntialiasingChoice"/>).</summary>
+    public bool? Antialiasing { get; init; }
 
     /// <summary>Ends the run after this many seconds of real time.</summary>
     public double? QuitAfterSeconds { get; init; }

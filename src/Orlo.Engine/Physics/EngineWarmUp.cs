@@ -9,22 +9,37 @@ namespace Orlo.Engine.Physics;
 /// Lets a throwaway world land a handful of bodies of every shape once per process, before the
 /// first real world steps. The physics engine's collision code is compiled on first use, and a
 /// whole pile meeting the floor in one frame would pay for all of it at once, a frame of tens of
-/// milliseconds; here it is paid while the level loads. The throwaway world shares nothing with
-/// the real ones but the engine's id counter, whose order alone matters.
+/// milliseconds; here it is paid while the level loads, or, where a window opens, on a worker
+/// while it opens. The throwaway world shares nothing with the real ones but the engine's id
+/// counter, whose order alone matters: the first real world waits for a warm-up under way, so its
+/// ids all come after the throwaway ones, as they would in one thread.
 /// </summary>
 internal static class EngineWarmUp
 {
     private const int Steps = 20;
     private const float StepSeconds = 1f / 60f;
 
-    private static int done;
+    private static readonly Lock gate = new();
+    private static bool done;
+
+    /// <summary>Runs the warm-up on a worker thread; a world made meanwhile waits for it.</summary>
+    public static void Begin() => ThreadPool.UnsafeQueueUserWorkItem(_ => RunOnce(), null);
 
     public static void RunOnce()
     {
-        if (Interlocked.Exchange(ref done, 1) != 0)
+        lock (gate)
         {
-            return;
+            if (done)
+            {
+                return;
+            }
+            done = true;
+            Run();
         }
+    }
+
+    private static void Run()
+    {
         using var world = new World { SolveMode = SolveMode.Deterministic };
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(8f, 1f, 8f), MassInertiaUpdateMode.Preserve);

@@ -231,7 +231,7 @@ internal sealed class ComponentLifecycle(EngineContext context)
         }
     }
 
-    private void Report(Component component, Exception e) =>
+    internal void Report(Component component, Exception e) =>
         context.ReportUnhandled(e, $"{component.GetType().Name} on '{component.SceneObject.Name}'");
 
     private void Wake(Component component)

@@ -42,8 +42,11 @@ internal sealed class RoutineScheduler(EngineContext context)
     private void Resume(bool endOfFrame)
     {
         var frame = context.Time.FrameCount;
-        foreach (var routine in routines.ToArray())
+        // Routines started meanwhile are added at the end and have taken their first step already.
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
         {
+            var routine = routines[i];
             if (!routine.IsRunning || routine.WaitsForEndOfFrame != endOfFrame)
             {
                 continue;
@@ -64,17 +67,14 @@ internal sealed class RoutineScheduler(EngineContext context)
 
     private void Advance(Routine routine)
     {
-        context.Lifecycle.Invoke(routine.Owner, () =>
+        try
         {
-            try
-            {
-                routine.Step();
-            }
-            catch
-            {
-                routine.Stop();
-                throw;
-            }
-        });
+            routine.Step();
+        }
+        catch (Exception e)
+        {
+            routine.Stop();
+            context.Lifecycle.Report(routine.Owner, e);
+        }
     }
 }

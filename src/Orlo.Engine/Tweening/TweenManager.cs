@@ -40,8 +40,11 @@ internal sealed class TweenManager(TimeState time)
 
     public void Tick(Action<Exception> report)
     {
-        foreach (var tweener in running.ToArray())
+        // Tweens added meanwhile are added at the end and first move next frame.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
         {
+            var tweener = running[i];
             try
             {
                 tweener.Advance(tweener.IgnoresTimeScale ? time.UnscaledDeltaTime : time.DeltaTime);

@@ -39,8 +39,11 @@ internal sealed class UiPainter : IDisposable
         {
             Raylib.BeginShaderMode(ui);
         }
-        foreach (var command in list.Commands)
+        // Indexed: a foreach over the read-only view would box its enumerator every frame.
+        var commands = list.Commands;
+        for (var c = 0; c < commands.Count; c++)
         {
+            var command = commands[c];
             if (command.Kind == UiDrawCommandKind.Triangles)
             {
                 DrawTriangles(list.Vertices, command.Start, command.Count);
@@ -206,7 +209,7 @@ internal sealed class UiPainter : IDisposable
             return null;
         }
         var exactSize = FontAtlas.LineSizeFor(glyph.Font, glyph.PixelSize);
-        var size = glyph.Snapped ? exactSize : StockSizes.FirstOrDefault(s => s >= exactSize, StockSizes[^1]);
+        var size = glyph.Snapped ? exactSize : StockSizeFor(exactSize);
         var key = (path, size);
         if (atlases.TryGetValue(key, out var atlas) && atlas != null && atlas.GlyphSetVersion < glyphSetVersion)
         {
@@ -224,6 +227,19 @@ internal sealed class UiPainter : IDisposable
             atlas.LastUsedFrame = frame;
         }
         return atlas;
+    }
+
+    /// <summary>The smallest stock size that holds <paramref name="exactSize"/>; a loop, since a lambda capturing it would be garbage for every glyph drawn.</summary>
+    private static int StockSizeFor(int exactSize)
+    {
+        foreach (var size in StockSizes)
+        {
+            if (size >= exactSize)
+            {
+                return size;
+            }
+        }
+        return StockSizes[^1];
     }
 
     private static void DrawWithDefaultFont(UiGlyph glyph)

@@ -99,9 +99,10 @@ public sealed class QVTimeKeeper : Component, IServerTimeSource
 
     public IEnumerator GetServerTime()
     {
+        var retry = new SecondsWait(realTime: true);
         while (device.InternetReachability == NetworkReachability.NotReachable)
         {
-            yield return Wait.RealSeconds(RetryInterval);
+            yield return retry.Restart(RetryInterval);
         }
         if (!Uri.TryCreate(timeEndpoint, UriKind.Absolute, out var host))
         {

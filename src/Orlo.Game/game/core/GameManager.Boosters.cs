@@ -136,9 +136,10 @@ public sealed partial class GameManager
 
     private IEnumerator Coordinator()
     {
+        var idle = Wait.Until(() => !IsCordinatorRuning);
         while (true)
         {
-            yield return Wait.Until(() => !IsCordinatorRuning);
+            yield return idle;
             if (pairAnimations.Count > 0)
             {
                 StartRoutine(pairAnimations.Dequeue());

@@ -355,11 +355,15 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator ClockRoutine()
     {
+        // Made once: the clock ticks for the whole level.
+        var extraTimeShown = Wait.Until(() => !levelBoosters!.AddExtraTime);
+        var playing = Wait.Until(() => currentState == State.PLAYING);
+        var tick = new SecondsWait();
         while (!levelClock.IsUp)
         {
-            yield return Wait.Until(() => !levelBoosters!.AddExtraTime);
-            yield return Wait.Until(() => currentState == State.PLAYING);
-            yield return Wait.Seconds(levelClock.SecondsPerTick);
+            yield return extraTimeShown;
+            yield return playing;
+            yield return tick.Restart(levelClock.SecondsPerTick);
             if (!levelClock.Tick())
             {
                 continue;

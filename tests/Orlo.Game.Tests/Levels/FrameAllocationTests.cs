@@ -1,0 +1,51 @@
+namespace Orlo.Game.Tests.Levels;
+
+/// <summary>
+/// A settled level makes no garbage on the main thread, so the collector never has to stop a
+/// frame. The one thing a frame may make is the clock's new text, once a second.
+/// </summary>
+public sealed class FrameAllocationTests
+{
+    private const double SettleSeconds = 6;
+    private const int MeasuredFrames = 300;
+    // "mm:ss" and its two parts.
+    private const long ClockTextBytes = 96;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void A_settled_level_allocates_nothing_per_frame(int level)
+    {
+        using var play = LevelHost.Start(level, seed: 3, arrange: p => p.UnlockedPacks = 5);
+        var host = play.Host;
+        var clock = play.Game.timeLabel!;
+        host.RunFor(SettleSeconds);
+        // Lazily made buffers and first-call caches fill here, not in the frames measured.
+        host.Step(60);
+
+        var quiet = 0;
+        var ticks = 0;
+        long quietBytes = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var text = clock.Text;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (ReferenceEquals(text, clock.Text))
+            {
+                quiet++;
+                quietBytes += bytes;
+            }
+            else
+            {
+                ticks++;
+                Assert.InRange(bytes, 0, ClockTextBytes);
+            }
+        }
+
+        Assert.Equal(0, quietBytes);
+        Assert.InRange(quiet, MeasuredFrames - 10, MeasuredFrames);
+        Assert.InRange(ticks, 4, 6);
+    }
+}
