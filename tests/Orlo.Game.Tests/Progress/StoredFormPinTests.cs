@@ -60,41 +60,12 @@ public sealed class StoredFormPinTests
         Assert.Equal((4321, 1_767_300_000_000L, 1_767_200_000_000L, "5", (string?)null), (read.Currency, read.UnlimitedLivesForTime, read.NextLiveTime, Security.DecryptString(read.nextFreeCoins!), read.nextFreeLives));
     }
 
-    /// <summary>Every member away from its default, with fractions that print exactly.</summary>
+    /// <summary>The full record, with a short history whose fractions print exactly.</summary>
     private static ProfileData PinnedRecord()
     {
-        var record = new ProfileData
-        {
-            currentLevel = 37,
-            adsNumber = 41,
-            currentLevelTemplate = 26,
-            currentLevelToUnlockPack = 4,
-            currentPackMilestone = 3,
-            unlockedPacks = 2,
-            currentMatchDuration = 180.5f,
-            skillModifier = 0.8125f,
-            currentLevelFails = 2,
-            score = 1234,
-            lives = 3,
-            nextLevelChest = 40,
-            nextHundredLevelChest = 200,
-            dataVersion = 12,
-            IsFacebookLinked = true,
-            IsGoogleAccountLinked = true,
-            Currency = 4321,
-            UnlimitedLivesForTime = 1_767_300_000_000,
-            NextLiveTime = 1_767_200_000_000,
-            nextFreeCoins = Security.EncryptString("5"),
-        };
-        foreach (var (id, i) in new[] { "booster_1", "booster_2", "booster_3", "booster_4" }.Select((id, i) => (id, i)))
-        {
-            record.boosterInventory[id] = new Boosterconfig(i % 2 == 0, i + 1);
-        }
+        var record = ProgressKit.FullRecord();
+        record.skModHistorical.Clear();
         record.skModHistorical.AddRange([new LevelResult(34, Result.FAIL, 1.25f), new LevelResult(35, Result.SUCCESS, 0.75f), new LevelResult(36, Result.SUCCESS, 12f)]);
-        foreach (var (id, i) in new[] { "coin_free", "ad_coin_free", "lives_free", "ad_lives_free", "ad_extra_time" }.Select((id, i) => (id, i)))
-        {
-            record.storeProperties[id] = new StoreProperty(1_767_000_000_000 + i, i);
-        }
         return record;
     }
 }
