@@ -121,16 +121,8 @@ public sealed class HudWindowTests
         try
         {
             Assert.Equal((width, height), (image.Width, image.Height));
-            var colours = new HashSet<int>();
-            for (var y = 0; y < image.Height; y += 3)
-            {
-                for (var x = 0; x < image.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-                }
-            }
-            Assert.True(colours.Count > 500, $"{colours.Count} colours");
+            var colours = ScreenshotColours.Distinct(image);
+            Assert.True(colours > 500, $"{colours} colours");
         }
         finally
         {

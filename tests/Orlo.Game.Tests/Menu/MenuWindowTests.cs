@@ -62,16 +62,8 @@ public sealed class MenuWindowTests
         var image = Raylib.LoadImage(shot);
         try
         {
-            var colours = new HashSet<int>();
-            for (var y = 0; y < image.Height; y += 3)
-            {
-                for (var x = 0; x < image.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-                }
-            }
-            Assert.True(colours.Count > 300, $"{colours.Count} colours");
+            var colours = ScreenshotColours.Distinct(image);
+            Assert.True(colours > 300, $"{colours} colours");
         }
         finally
         {

@@ -80,17 +80,9 @@ public sealed class PopupWindowTests
         var image = Raylib.LoadImage(shot);
         try
         {
-            var colours = new HashSet<int>();
-            for (var y = 0; y < image.Height; y += 3)
-            {
-                for (var x = 0; x < image.Width; x += 3)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-                }
-            }
+            var colours = ScreenshotColours.Distinct(image);
             // A blank or one-colour screen has a handful of colours; the blurred board, the card and its icons hundreds.
-            Assert.True(colours.Count > 300, $"{colours.Count} colours");
+            Assert.True(colours > 300, $"{colours} colours");
             if (popup == "unlocked_pack")
             {
                 // The stage's sky-blue wall hides the board.
