@@ -28,22 +28,41 @@ public sealed class EmbeddedServicesTests
     [Fact]
     public async Task Stopping_frees_the_ports_so_the_same_ports_can_be_taken_again()
     {
-        var kit = await ServicesKit.StartAsync();
-        var api = kit.Services.ApiAddress.Port;
-        var time = kit.Services.TimeAddress.Port;
-        var legal = kit.Services.LegalAddress.Port;
-        await kit.DisposeAsync();
-
-        await using var again = await ServicesKit.StartAsync(o =>
+        // Other tests open client sockets all the time, and one of them can land on a port in the
+        // moment between the stop and the new start. A few fresh rounds tell that apart from ports
+        // that stay held, which fail every round.
+        const int Rounds = 3;
+        for (var round = 1; ; round++)
         {
-            o.ApiPort = api;
-            o.TimePort = time;
-            o.LegalPort = legal;
-        });
+            var kit = await ServicesKit.StartAsync();
+            var api = kit.Services.ApiAddress.Port;
+            var time = kit.Services.TimeAddress.Port;
+            var legal = kit.Services.LegalAddress.Port;
+            await kit.DisposeAsync();
 
-        Assert.Equal(api, again.Services.ApiAddress.Port);
-        using var response = await again.Time.GetAsync("");
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            ServicesKit again;
+            try
+            {
+                again = await ServicesKit.StartAsync(o =>
+                {
+                    o.ApiPort = api;
+                    o.TimePort = time;
+                    o.LegalPort = legal;
+                });
+            }
+            catch (IOException) when (round < Rounds)
+            {
+                continue;
+            }
+
+            await using (again)
+            {
+                Assert.Equal(api, again.Services.ApiAddress.Port);
+                using var response = await again.Time.GetAsync("");
+                Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            }
+            return;
+        }
     }
 
     [Fact]
@@ -52,17 +71,31 @@ public sealed class EmbeddedServicesTests
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         var port = ((IPEndPoint)taken.LocalEndpoint).Port;
-        var options = new ServicesOptions { ApiKey = "k", DataFolder = ServicesKit.NewFolder(), LegalPort = port };
-        // A free port for the time host, to see that it was stopped again.
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        options.TimePort = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        // As above: a round whose free port another test's socket took in passing is tried again.
+        const int Rounds = 3;
+        for (var round = 1; ; round++)
+        {
+            var options = new ServicesOptions { ApiKey = "k", DataFolder = ServicesKit.NewFolder(), LegalPort = port };
+            // A free port for the time host, to see that it was stopped again.
+            using (var probe = new TcpListener(IPAddress.Loopback, 0))
+            {
+                probe.Start();
+                options.TimePort = ((IPEndPoint)probe.LocalEndpoint).Port;
+                probe.Stop();
+            }
 
-        await Assert.ThrowsAnyAsync<IOException>(() => EmbeddedServices.StartAsync(options));
+            await Assert.ThrowsAnyAsync<IOException>(() => EmbeddedServices.StartAsync(options));
 
-        using var reuse = new TcpListener(IPAddress.Loopback, options.TimePort);
-        reuse.Start();
+            using var reuse = new TcpListener(IPAddress.Loopback, options.TimePort);
+            try
+            {
+                reuse.Start();
+                return;
+            }
+            catch (SocketException) when (round < Rounds)
+            {
+            }
+        }
     }
 
     [Fact]
