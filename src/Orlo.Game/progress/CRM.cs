@@ -116,6 +116,7 @@ public sealed class CRM : Singleton<CRM>
         try
         {
             cache = CRMCacheFile.Read(File.ReadAllBytes(CachePath), Values);
+            shopHandler?.LoadFromCache();
         }
         catch (Exception e)
         {

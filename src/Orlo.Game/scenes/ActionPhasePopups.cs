@@ -40,6 +40,7 @@ public static class ActionPhasePopups
         var progress = BuildLevelClearProgress(canvas);
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
+        ShopPopupLayout.Build(canvas);
         BuildMessage(canvas);
         SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!];
 

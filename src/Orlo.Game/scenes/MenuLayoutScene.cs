@@ -52,10 +52,11 @@ public static class MenuLayoutScene
             s.selectionAlpha = 0.6f;
         });
 
-        MenuShopPage.Build(Page(content, 0), pager);
+        var shop = MenuShopPage.Build(Page(content, 0));
         var home = MenuHomePage.Build(Page(content, 1), quad);
         MenuLivesPage.Build(Page(content, 2));
         var top = TopBar(canvas);
+        ShopLayout.AddCoinFeedback(canvas, shop, top.Coins);
         MenuMessagePopup.Build(canvas);
 
         // On the canvas: the fade-in cover it lays over the menu is drawn there.

@@ -105,4 +105,13 @@ public static class LocalizationKeys
 
     /// <summary>"{0}" stands for the level's number.</summary>
     public const string LEVEL_NUMBER_COMPLETE = "level_number_complete";
+
+    // The shop's offers.
+
+    /// <summary>"{0}" stands for the uses left of an ad-rewarded offer.</summary>
+    public const string USES_LEFT = "uses_left";
+    public const string NO_VIDEO = "no_video";
+    public const string LOADING = "loading";
+    public const string SHOP_GIFTS = "shop_gifts";
+    public const string SHOP_GIFTS_NOTE = "shop_gifts_note";
 }

@@ -220,16 +220,15 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_shop_page_lists_every_enabled_item_of_the_catalogue_in_the_players_language()
+    public void The_shop_page_shows_the_four_free_offers_of_the_catalogue_in_the_players_language()
     {
         using var menu = MenuHost.Start();
         menu.RunFor(0.5);
 
-        var list = SceneObject.FindObjectOfType<ShopItemsList>()!;
-        var enabled = Backend.Shop.ShopHandler.Instance.Items.Values.Where(i => i.isEnabled).Select(i => i.skuid).ToList();
-        Assert.Equal(enabled, list.Rows.Select(r => r.SceneObject.Name));
-        Assert.Contains(list.Rows, r => r.Title.Text == "Free coins" && r.Value!.Text == "+10  Free");
-        Assert.Contains(list.Rows, r => r.Title.Text == "Extra time for coins" && r.Value!.Text == "+60 s  100 Coins");
+        var offers = SceneObject.FindObjectsOfType<BundleItemUI>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(["coin_free", "ad_coin_free", "lives_free", "ad_lives_free"], offers.Select(o => o.SceneObject.Name));
+        Assert.Contains(offers, o => o.headerText!.Text == "Free coins" && o.coinsText!.Text == "10" && o.priceText!.Text == "Free");
+        Assert.Contains(offers, o => o.headerText!.Text == "Lives for a video" && o.coinsText!.Text == "1" && o.timesAvailableText!.Text == "10 left");
     }
 
     [Fact]

@@ -45,14 +45,14 @@ public sealed class PagerTests
     }
 
     [Fact]
-    public void A_swipe_over_the_shops_list_still_turns_the_page()
+    public void A_swipe_over_the_shops_offers_still_turns_the_page()
     {
         using var menu = MenuHost.Start();
         menu.RunFor(0.5);
         menu.Pager.SwitchMenu(0, false);
         menu.Host.Step(10);
-        var list = Engine.Scenes.SceneObject.FindObjectOfType<Gameplay.UI.ManageInnerScroll>()!;
-        var from = list.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
+        var offers = Engine.Scenes.SceneObject.FindObjectOfType<Gameplay.UI.ShopUIContent>()!;
+        var from = offers.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
 
         menu.Swipe(from, from - new Vector2(300f, 0f));
 

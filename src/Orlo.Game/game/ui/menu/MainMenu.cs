@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Orlo.Backend;
 using Orlo.Backend.QVSDK;
+using Orlo.Backend.Shop;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Scenes;
 using Orlo.Engine.Timing;
@@ -44,6 +45,7 @@ public sealed class MainMenu : Component
     private Routine? clock;
 
     private PopupEventManager? hub;
+    private ShopHandler? shop;
 
     /// <summary>True while the per-frame lives display runs.</summary>
     public bool IsClockRunning => clock is { IsRunning: true };
@@ -85,6 +87,7 @@ public sealed class MainMenu : Component
         currentLevelNumOnly?.Text = profile.CurrentLevel.ToString(CultureInfo.InvariantCulture);
         progressBarImage?.StartLevel();
         UpdatePlayerUI();
+        ShopHandler.Instance.RaiseShopReady();
         LivesHandler.Instance?.UpdateTimers.Invoke();
         StopRoutine(clock);
         clock = StartRoutine(LivesDisplay());
@@ -180,6 +183,8 @@ public sealed class MainMenu : Component
         }
         hub = PopupEventManager.Instance;
         BackendManager.Instance.Login(UpdateUI);
+        shop = ShopHandler.Instance;
+        shop.OnPurchaseSuccess += UpdateUI;
         hub?.refreshUI.AddListener(UpdateUI);
         hub?.showHidePopup.AddListener(HandleShowStore);
     }
@@ -188,6 +193,7 @@ public sealed class MainMenu : Component
     {
         StopRoutine(clock);
         clock = null;
+        shop?.OnPurchaseSuccess -= UpdateUI;
         if (hub != null && !hub.IsDestroyed)
         {
             hub.refreshUI.RemoveListener(UpdateUI);
