@@ -1,6 +1,7 @@
 using Orlo.Backend.QVSDK;
 using Orlo.Engine.Device;
 using Orlo.Game.Tests.Progress;
+using Orlo.Gameplay.UI;
 using Orlo.Progress;
 using static Orlo.Game.Tests.Shop.ShopKit;
 
@@ -21,11 +22,16 @@ public sealed class ShopOfferTests
             Assert.Equal(("Free", true), (offer.priceText!.Text, offer.IsOffered));
 
             Tap(menu.Host, offer);
+            var coins = offer.coinsAnimator!;
+            Assert.Equal(coins.maxItems - 2 * BundleItemUI.COINS_PER_CHARACTER, coins.IdleItems);
+            Assert.Contains(((Engine.Audio.SilentAudioBackend)menu.Host.Context.Audio).Played, p => p.Clip.Contains("coin", StringComparison.OrdinalIgnoreCase));
+            Assert.True(menu.Host.RunUntil(() => offer.coinsCounter!.LocalScale.X > 1.1f, 2), "the coin counter pops when the coins land");
             menu.RunFor(1.2);
 
             Assert.Equal("10", menu.Menu.coins!.Text);
+            Assert.Equal((coins.maxItems, 1f), (coins.IdleItems, offer.coinsCounter!.LocalScale.X));
             Assert.False(offer.IsOffered);
-            Assert.Equal("05:59:59", offer.priceText.Text);
+            Assert.StartsWith("05:59:5", offer.priceText.Text, StringComparison.Ordinal);
             cooldownEnds = PlayerProfile.Instance.NextFreeCoins;
         }
 
@@ -74,7 +80,7 @@ public sealed class ShopOfferTests
         Assert.Equal(("Free", true, 1), (offer.priceText.Text, offer.IsOffered, profile.FreeCoinsAmount));
     }
 
-    private static int SecondsShown(Gameplay.UI.BundleItemUI offer) => int.Parse(offer.priceText!.Text[^2..], System.Globalization.CultureInfo.InvariantCulture);
+    private static int SecondsShown(BundleItemUI offer) => int.Parse(offer.priceText!.Text[^2..], System.Globalization.CultureInfo.InvariantCulture);
 
     private static long SecondsLeft() => (PlayerProfile.Instance.NextFreeCoins - ServerNow + 999) / 1000;
 

@@ -26,10 +26,17 @@ public sealed class ShopWindowTests
     private sealed class Director : Component
     {
         public bool InLevel { get; set; }
+        public bool Claim { get; set; }
         private bool done;
+        private bool claimed;
 
         protected override void Update()
         {
+            if (done && Claim && !claimed && Time.RealtimeSinceStartup >= 2.0)
+            {
+                claimed = true;
+                SceneObject.FindObjectsOfType<BundleItemUI>().First(b => b.SceneObject.Name == "coin_free").BuyFree();
+            }
             if (done || Time.RealtimeSinceStartup < 1.5)
             {
                 return;
@@ -44,17 +51,19 @@ public sealed class ShopWindowTests
     }
 
     [WindowTheory]
-    [InlineData("shop-menu", false, false, 540, 960)]
-    [InlineData("shop-menu-cooldown-video", false, true, 540, 960)]
-    [InlineData("shop-menu-quad", false, true, 768, 1024)]
-    [InlineData("shop-level", true, false, 540, 960)]
-    [InlineData("shop-level-video", true, true, 540, 960)]
-    public void The_shop_is_drawn(string name, bool inLevel, bool usedAndVideo, int width, int height)
+    [InlineData("shop-menu", false, false, false, 540, 960, 3.0)]
+    [InlineData("shop-menu-cooldown-video", false, true, false, 540, 960, 3.0)]
+    [InlineData("shop-menu-quad", false, true, false, 768, 1024, 3.0)]
+    [InlineData("shop-menu-coins-flying", false, false, true, 540, 960, 2.75)]
+    [InlineData("shop-level", true, false, false, 540, 960, 3.0)]
+    [InlineData("shop-level-video", true, true, false, 540, 960, 3.0)]
+    [InlineData("shop-level-coins-flying", true, false, true, 540, 960, 2.75)]
+    public void The_shop_is_drawn(string name, bool inLevel, bool usedAndVideo, bool claim, int width, int height, double shotAfter)
     {
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "orlo-tests", Guid.NewGuid().ToString("N")));
         var shot = keptShots != null ? Path.Combine(keptShots, name + ".png") : folder.Combine(name + ".png");
         var launch = new LaunchOptions { Level = inLevel ? 3 : null, Seed = 7 };
-        using (var host = WindowHost.Create(new WindowOptions { Width = width, Height = height, ScreenshotAfterSeconds = 3.0, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
+        using (var host = WindowHost.Create(new WindowOptions { Width = width, Height = height, ScreenshotAfterSeconds = shotAfter, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
         {
             OrloGame.Prepare(host.Context);
             if (usedAndVideo)
@@ -69,7 +78,11 @@ public sealed class ShopWindowTests
                 profile.NextAdFreeLives = now + 23 * HOUR + 15 * 60_000L;
             }
             Assert.True(OrloGame.Launch(host.Context, launch));
-            new SceneObject("Director").AddComponent<Director>(d => d.InLevel = inLevel);
+            new SceneObject("Director").AddComponent<Director>(d =>
+            {
+                d.InLevel = inLevel;
+                d.Claim = claim;
+            });
 
             host.Run();
 

@@ -213,6 +213,10 @@ public sealed class BundleItemUI : Component
         shop.OnShopReady += FillBundleContent;
         localization.LanguageChanged += FillBundleContent;
         buyButton.Bind(isAdReward ? AdRewarded : BuyFree, true);
+        if (isAdReward)
+        {
+            Ads.LoadRewardedAd(QvsdkHandler.FREE_COINS);
+        }
         FillBundleContent();
         StopRoutine(clock);
         clock = StartRoutine(Tick());
