@@ -41,6 +41,21 @@ public sealed class ShopOfferTests
     }
 
     [Fact]
+    public void A_shop_request_in_the_menu_turns_to_the_shop_page_with_its_offers_shown()
+    {
+        using var menu = Menu.MenuHost.Start();
+        menu.RunFor(0.5);
+        Assert.Equal(1, menu.Pager.currentIndex);
+
+        PopupEventManager.Instance!.InvokePopupEvent(PopupType.SHOP, true, false);
+        menu.RunFor(0.3);
+
+        Assert.Equal(0, menu.Pager.currentIndex);
+        Assert.True(Engine.Scenes.SceneObject.FindObjectOfType<ShopUIContent>()!.IsShowingOffers);
+        Assert.True(Offer("coin_free").IsOffered);
+    }
+
+    [Fact]
     public void A_double_tap_or_a_second_press_on_a_claimed_offer_pays_once()
     {
         using var menu = ShopPage();
