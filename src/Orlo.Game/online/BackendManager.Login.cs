@@ -1,0 +1,103 @@
+using Orlo.Engine.Logging;
+using Orlo.Progress;
+
+namespace Orlo.Backend;
+
+/// <summary>The start-up road and the silent device login.</summary>
+public sealed partial class BackendManager
+{
+    private readonly List<Action> waitingForLogin = [];
+    private bool loginUnderWay;
+
+    /// <summary>Raised with true when a login ended well, with false when it failed.</summary>
+    public BackendEvents.AuthenticationResult AuthenticationResult { get; } = new();
+
+    /// <summary>True while the backend client holds a session.</summary>
+    public bool IsLoggedIn => authHandler.IsLoggedIn();
+
+    /// <summary>The record of the last successful login.</summary>
+    public ProfileData? PlayfabCache => playfabCache;
+
+    /// <summary>
+    /// The start-up road. The remote values come from their cache or their defaults and the
+    /// server time is updated (offline with the clock check); then, offline, <paramref name="OnLoginEnd"/>
+    /// runs at once, and online without a session the device login runs and ends in it. A call
+    /// while a login is under way waits for that login. The record itself was read by the
+    /// composition; reading it again here would drop what changed since and report a damaged file twice.
+    /// </summary>
+    public void Login(Action? OnLoginEnd)
+    {
+        if (!IsOffline && IsLoggedIn)
+        {
+            OnLoginEnd?.Invoke();
+            return;
+        }
+        if (!IsOffline && loginUnderWay)
+        {
+            if (OnLoginEnd != null)
+            {
+                waitingForLogin.Add(OnLoginEnd);
+            }
+            return;
+        }
+        // Before any login, so that a level started meanwhile, or a login that fails, has its values
+        // and its clock; the remote values first, since a penalty of the clock check starts its countdown from them.
+        LoadRemoteValues();
+        UpdateServerTime();
+        if (IsOffline)
+        {
+            OnLoginEnd?.Invoke();
+            return;
+        }
+        if (OnLoginEnd != null)
+        {
+            waitingForLogin.Add(OnLoginEnd);
+        }
+        loginUnderWay = true;
+        authHandler.LoginWithDevice(record => OnLoginSuccess(record, EndLogin), error => OnLoginFailed(error, EndLogin));
+    }
+
+    /// <summary>A login that failed: reported to listeners and the log; the game plays on with the local record.</summary>
+    public void OnLoginFailed(BackendError error, Action? OnLoginEnd)
+    {
+        AuthenticationResult.Invoke(false);
+        Log.Error("[BackendManager] Auth error: " + error.GenerateErrorReport());
+        OnLoginEnd?.Invoke();
+    }
+
+    /// <summary>Stores the nickname on this device and sends it to the backend.</summary>
+    public void SetNickname(string nickname)
+    {
+        SetLocalNickname(nickname);
+        UpdatePlayerName();
+    }
+
+    public void SetLocalNickname(string nickname)
+    {
+        profile.SetNickName(nickname);
+        profile.Save(false);
+    }
+
+    /// <summary>Sets the backend's display name to the current nickname; without a session there is no one to tell.</summary>
+    public void UpdatePlayerName()
+    {
+        if (!IsLoggedIn)
+        {
+            return;
+        }
+        authHandler.UpdateDisplayName(profile.NickName,
+            () => Log.Info("Successfully updated user display name"),
+            error => Log.Error("Got error setting user display name " + error.GenerateErrorReport()));
+    }
+
+    private void EndLogin()
+    {
+        loginUnderWay = false;
+        var waiting = waitingForLogin.ToArray();
+        waitingForLogin.Clear();
+        foreach (var end in waiting)
+        {
+            end();
+        }
+    }
+}
