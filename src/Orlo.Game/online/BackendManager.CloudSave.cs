@@ -17,6 +17,9 @@ public sealed partial class BackendManager
     private bool uploadWaiting;
     private Action? waitingOnDone;
 
+    /// <summary>True while an upload of the record waits for the backend's answer.</summary>
+    public bool IsSavingOnline => uploadUnderWay;
+
     /// <summary>
     /// The reconciliation after a login. <paramref name="playerCache"/> null means that the login
     /// could not bring the online copy; the game then plays on with the local record and sends

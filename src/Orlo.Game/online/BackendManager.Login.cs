@@ -8,6 +8,7 @@ public sealed partial class BackendManager
 {
     private readonly List<Action> waitingForLogin = [];
     private bool loginUnderWay;
+    private bool localStateReady;
 
     /// <summary>Raised with true when a login ended well, with false when it failed.</summary>
     public BackendEvents.AuthenticationResult AuthenticationResult { get; } = new();
@@ -19,9 +20,10 @@ public sealed partial class BackendManager
     public ProfileData? PlayfabCache => playfabCache;
 
     /// <summary>
-    /// The start-up road. The remote values come from their cache or their defaults and the
-    /// server time is updated (offline with the clock check); then, offline, <paramref name="OnLoginEnd"/>
-    /// runs at once, and online without a session the device login runs and ends in it. A call
+    /// The start-up road. Offline, the remote values come from their cache or their defaults, the
+    /// server time is updated with the clock check and <paramref name="OnLoginEnd"/> runs. Online
+    /// without a session, the device login runs (after the same local start when none has run yet)
+    /// and ends in it. A call
     /// while a login is under way waits for that login. The record itself was read by the
     /// composition; reading it again here would drop what changed since and report a damaged file twice.
     /// </summary>
@@ -40,10 +42,14 @@ public sealed partial class BackendManager
             }
             return;
         }
-        // Before any login, so that a level started meanwhile, or a login that fails, has its values
-        // and its clock; the remote values first, since a penalty of the clock check starts its countdown from them.
-        LoadRemoteValues();
-        UpdateServerTime();
+        if (IsOffline || !localStateReady)
+        {
+            // Online too, before the first login: a level started meanwhile, or a login that fails, has
+            // its values and its clock. The remote values first: a penalty of the clock check starts its countdown from them.
+            LoadRemoteValues();
+            UpdateServerTime();
+            localStateReady = true;
+        }
         if (IsOffline)
         {
             OnLoginEnd?.Invoke();
