@@ -31,6 +31,8 @@ public sealed class BackendLoginTests
     {
         var host = TestGame.Start(folder, hosts: hosts, before: _ =>
         {
+            // Each run's clocks start from the same moment again, which the clock check would call a moved clock.
+            PlayerPrefs.DeleteKey(ClockCheck.SYSTEM_TIME_ELAPSED_KEY);
             if (installation != null)
             {
                 PlayerPrefs.SetString(InstallationId.KEY, installation);
@@ -124,7 +126,7 @@ public sealed class BackendLoginTests
     }
 
     [Fact]
-    public async Task A_save_whose_upload_never_landed_wins_at_the_next_login()
+    public async Task A_save_whose_upload_never_landed_wins_at_the_next_login_also_over_one_write_from_elsewhere()
     {
         var folder = ScratchFolder.NewPath();
         PublisherHosts hosts;
@@ -147,14 +149,60 @@ public sealed class BackendLoginTests
         using (var host = Game(folder, restarted.Hosts))
         {
             Assert.Equal(12, PlayerProfile.Instance.CurrentLevel);
+            // Meanwhile another device of this account wrote the online copy once more.
+            var other = PlayerProfile.Instance.Data.Clone();
+            other.currentLevel = 3;
+            restarted.Upload(restarted.Login(INSTALLATION).Ticket, ProfileDataJson.Write(other), 1);
 
             SignIn(host);
 
             Assert.Equal(12, PlayerProfile.Instance.CurrentLevel);
         }
         var (profile, version, _) = restarted.Read(INSTALLATION);
-        Assert.Equal(2, version);
+        Assert.Equal(3, version);
         Assert.Equal(12, JsonDocument.Parse(profile!).RootElement.GetProperty("currentLevel").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_local_copy_whose_upload_is_refused_keeps_its_version_so_the_next_login_still_takes_it()
+    {
+        var folder = ScratchFolder.NewPath();
+        await using var backend = await BackendSeeds.StartAsync(folder);
+        using var host = Game(folder, backend.Hosts);
+        var data = PlayerProfile.Instance.Data;
+        backend.Upload(backend.Login(INSTALLATION).Ticket, ProfileDataJson.Write(data), 5);
+        // More than the backend takes in one update, so the upload of the winning local copy fails.
+        for (var i = 0; i < 40_000; i++)
+        {
+            data.boosterInventory["extra_" + i] = new Boosterconfig(false, i);
+        }
+        data.currentLevel = 9;
+        data.dataVersion = 7;
+
+        var log = SignIn(host);
+
+        Assert.Contains(log, e => e.Message.StartsWith("Got error setting user data", StringComparison.Ordinal));
+        Assert.Equal(9, PlayerProfile.Instance.CurrentLevel);
+        Assert.Equal(7u, PlayerProfile.Instance.Data.dataVersion);
+        PlayerProfile.Instance.Load();
+        Assert.Equal(7u, PlayerProfile.Instance.Data.dataVersion);
+        Assert.Equal(5, backend.Read(INSTALLATION).Version);
+    }
+
+    [Fact]
+    public async Task An_sdk_that_started_before_the_login_learns_the_player_id_when_the_login_ends()
+    {
+        var folder = ScratchFolder.NewPath();
+        await using var backend = await BackendSeeds.StartAsync(folder);
+        using var host = Game(folder, backend.Hosts);
+        using var log = host.Context.Log.Capture();
+        QvsdkHandler.Instance.InitQVSDK(null);
+        Assert.True(log.Contains("[QvsdkHandler] Player ID is null or empty.", LogLevel.Warning));
+
+        SignIn(host);
+
+        Assert.Equal(PlayerProfile.Instance.PlayerId, QuorvaneSDK.Instance!.UserId);
+        Assert.Matches("^[0-9A-F]{16}$", QuorvaneSDK.Instance.UserId);
     }
 
     [Fact]
