@@ -23,9 +23,9 @@ public sealed partial class BackendManager
     /// The start-up road. Offline, the remote values come from their cache or their defaults, the
     /// server time is updated with the clock check and <paramref name="OnLoginEnd"/> runs. Online
     /// without a session, the device login runs (after the same local start when none has run yet)
-    /// and ends in it. A call
-    /// while a login is under way waits for that login. The record itself was read by the
-    /// composition; reading it again here would drop what changed since and report a damaged file twice.
+    /// and ends in it; a call while a login is under way waits for that login. The record itself
+    /// was read by the composition; reading it again here would drop what changed since and report
+    /// a damaged file twice.
     /// </summary>
     public void Login(Action? OnLoginEnd)
     {
