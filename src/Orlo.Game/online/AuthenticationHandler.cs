@@ -76,8 +76,9 @@ public sealed class AuthenticationHandler(BackendClient client, string titleId) 
                 return;
             }
             record.ProfileId = Text(answer, "playerId") ?? cache.ProfileId;
-            // An account that never got a name keeps the local nickname rather than an empty one.
-            if (DisplayName(payload) is { } name)
+            // An account that never got a name keeps the local nickname rather than an empty one, and
+            // a nickname chosen here that the backend has not taken yet stays.
+            if (DisplayName(payload) is { } name && !BackendManager.HasUnsentNickname)
             {
                 record.NickName = name;
             }

@@ -116,7 +116,14 @@ public sealed partial class BackendManager
         var local = profile.Data;
         if (!playerCache.uploadBaseData)
         {
-            authHandler.GetPlayerName(profile.PlayerId, SetLocalNickname);
+            if (HasUnsentNickname)
+            {
+                UpdatePlayerName();
+            }
+            else
+            {
+                authHandler.GetPlayerName(profile.PlayerId, SetLocalNickname);
+            }
             Log.Info($"[BackendManager] Online Version: {playerCache.dataVersion} - Local Version: {local.dataVersion}");
         }
         var choice = ProfileReconciliation.Choose(playerCache.uploadBaseData, playerCache.replaceData, local.dataVersion, playerCache.dataVersion,

@@ -1,4 +1,5 @@
 using Orlo.Engine.Logging;
+using Orlo.Engine.Storage;
 using Orlo.Progress;
 
 namespace Orlo.Backend;
@@ -6,6 +7,8 @@ namespace Orlo.Backend;
 /// <summary>The start-up road and the silent device login.</summary>
 public sealed partial class BackendManager
 {
+    public const string NICKNAME_UNSENT_KEY = "NickNameUnsent";
+
     private readonly List<Action> waitingForLogin = [];
     private bool loginUnderWay;
     private bool localStateReady;
@@ -84,17 +87,27 @@ public sealed partial class BackendManager
         profile.Save(false);
     }
 
-    /// <summary>Sets the backend's display name to the current nickname; without a session there is no one to tell.</summary>
+    /// <summary>
+    /// Sets the backend's display name to the current nickname. A name the backend has not taken
+    /// yet (no session, or a failed call) is noted, so the next login sends it instead of taking
+    /// the backend's older name over it.
+    /// </summary>
     public void UpdatePlayerName()
     {
+        PlayerPrefs.SetInt(NICKNAME_UNSENT_KEY, 1);
         if (!IsLoggedIn)
         {
             return;
         }
-        authHandler.UpdateDisplayName(profile.NickName,
-            () => Log.Info("Successfully updated user display name"),
-            error => Log.Error("Got error setting user display name " + error.GenerateErrorReport()));
+        authHandler.UpdateDisplayName(profile.NickName, () =>
+        {
+            PlayerPrefs.DeleteKey(NICKNAME_UNSENT_KEY);
+            Log.Info("Successfully updated user display name");
+        }, error => Log.Error("Got error setting user display name " + error.GenerateErrorReport()));
     }
+
+    /// <summary>True while a nickname chosen here has not reached the backend.</summary>
+    public static bool HasUnsentNickname => PlayerPrefs.HasKey(NICKNAME_UNSENT_KEY);
 
     private void EndLogin()
     {

@@ -164,6 +164,28 @@ public sealed class BackendLoginTests
     }
 
     [Fact]
+    public async Task A_nickname_chosen_without_a_session_reaches_the_backend_at_the_next_login_instead_of_being_replaced()
+    {
+        var folder = ScratchFolder.NewPath();
+        await using var backend = await BackendSeeds.StartAsync(folder);
+        using (var first = Game(folder, backend.Hosts))
+        {
+            SignIn(first);
+            Assert.True(first.StepUntil(() => !BackendManager.HasUnsentNickname, realSeconds: 10, pauseMilliseconds: 5));
+        }
+        Assert.StartsWith("Player_", backend.Read(INSTALLATION).DisplayName, StringComparison.Ordinal);
+        using var host = Game(folder, backend.Hosts);
+        BackendManager.Instance.SetNickname("Neo");
+        Assert.True(BackendManager.HasUnsentNickname);
+
+        SignIn(host);
+
+        Assert.True(host.StepUntil(() => !BackendManager.HasUnsentNickname, realSeconds: 10, pauseMilliseconds: 5));
+        Assert.Equal("Neo", PlayerProfile.Instance.NickName);
+        Assert.Equal("Neo", backend.Read(INSTALLATION).DisplayName);
+    }
+
+    [Fact]
     public async Task A_local_copy_whose_upload_is_refused_keeps_its_version_so_the_next_login_still_takes_it()
     {
         var folder = ScratchFolder.NewPath();
