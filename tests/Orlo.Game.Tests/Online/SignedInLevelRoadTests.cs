@@ -45,6 +45,8 @@ public sealed class SignedInLevelRoadTests
             var level = new EventTable(store).List(0, 10000, null)
                 .Select(e => JsonDocument.Parse(e.Record).RootElement)
                 .Where(r => r.TryGetProperty("event_name", out var n) && n.GetString() is "level_started" or "level_won")
+                // The bot goes on to the next level; this test follows the first.
+                .Where(r => r.GetProperty("level_id").GetInt64() == 2)
                 .ToList();
             Assert.Equal(["level_started", "level_won"], level.Select(r => r.GetProperty("event_name").GetString()));
             Assert.All(level, r =>
@@ -52,7 +54,6 @@ public sealed class SignedInLevelRoadTests
                 Assert.Equal(player, r.GetProperty("user_id").GetString());
                 Assert.Equal(sdk.Qvdid, r.GetProperty("device_qvdid").GetString());
                 Assert.True(r.GetProperty("event_time_server").GetInt64() > 0);
-                Assert.Equal(2, r.GetProperty("level_id").GetInt64());
             });
             Assert.DoesNotContain(log.Entries, e => e.Message == "[QvsdkHandler] Player ID is null or empty.");
         }
