@@ -42,9 +42,10 @@ public sealed class GameServices
         ServerTime = services.Add(new ServerTime(context.WallClock, context.Time) { Keeper = Sdk.TimeKeeper });
         ClockCheck = services.Add(new ClockCheck(context.BootClock, context.WallClock));
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
-        // 5. What moves the record and reports on it.
-        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online));
+        // 5. What reports on the record, then what moves it: the backend's login starts the SDK's facade.
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
+        AuthenticationHandler = services.Add(new AuthenticationHandler(new BackendClient(online.BackendAddress, SdkConfig?.QvApiKey ?? ""), BuildSettings.BackendTitleId));
+        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online, AuthenticationHandler, QvsdkHandler));
         LevelLaunch = services.Add(new LevelLaunch());
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
@@ -67,6 +68,7 @@ public sealed class GameServices
     public ServerTime ServerTime { get; }
     public ClockCheck ClockCheck { get; }
     public PlayerProfile PlayerProfile { get; }
+    public AuthenticationHandler AuthenticationHandler { get; }
     public BackendManager BackendManager { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
@@ -79,12 +81,16 @@ public sealed class GameServices
     public static GameServices Current => EngineContext.Current.Singletons.Get<GameServices>()
         ?? throw new InvalidOperationException("The game's services have not been built: GameServices.Compose builds them once, at start-up.");
 
-    /// <summary>Builds the services of the game on its main thread; a second call for the same game is refused. Without <paramref name="online"/> settings the game is offline.</summary>
+    /// <summary>
+    /// Builds the services of the game on its main thread; a second call for the same game is
+    /// refused. Without <paramref name="online"/> settings the backend is the API host of
+    /// <paramref name="hosts"/>, and without either the game is offline.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The services of this game exist already, or the caller is not the main thread.</exception>
     /// <param name="hosts">Where the publisher's services answer this run; null keeps the configured ones.</param>
     public static GameServices Compose(EngineContext context, PublisherHosts? hosts = null, OnlineSettings? online = null)
     {
         context.CheckMainThread("Building the game's services");
-        return context.Singletons.Add(new GameServices(context, hosts, online ?? OnlineSettings.None));
+        return context.Singletons.Add(new GameServices(context, hosts, online ?? OnlineSettings.For(hosts)));
     }
 }

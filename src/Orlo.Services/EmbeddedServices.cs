@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Orlo.Services.Admin;
 using Orlo.Services.Analytics;
+using Orlo.Services.Backend;
 using Orlo.Services.Hosting;
 using Orlo.Services.Legal;
 using Orlo.Services.Registration;
@@ -55,6 +56,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
         options.Validate();
         var store = new ServicesStore(options.DataFolder, options.StoreTimeout);
         store.CreateSchema();
+        new AccountTable(store).CreateSchema();
         if (!string.IsNullOrEmpty(options.RemoteValuesFile))
         {
             new RemoteValueTable(store).ReplaceAll(RemoteValuesFile.Load(options.RemoteValuesFile));
@@ -97,6 +99,7 @@ public sealed class EmbeddedServices : IAsyncDisposable
         AnalyticsEndpoints.Map(app, admin);
         RemoteValueEndpoints.Map(app, admin);
         TrackerEndpoints.Map(app, admin);
+        BackendEndpoints.Map(app);
     }
 
     private static async Task StopAll(WebApplication[] hosts)

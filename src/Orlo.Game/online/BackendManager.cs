@@ -1,5 +1,6 @@
 using Orlo.Engine.Device;
 using Orlo.Engine.Logging;
+using Orlo.Backend.QVSDK;
 using Orlo.Progress;
 using Orlo.Utils;
 using Quorvane;
@@ -7,11 +8,12 @@ using Quorvane;
 namespace Orlo.Backend;
 
 /// <summary>
-/// The game's side of the online services: the start-up road, the time that deadlines are
-/// measured in with its clock check, and the save. Without services, or without a network, the
-/// game plays on its local record.
+/// The game's side of the online services: the start-up road and the sign-in, the time that
+/// deadlines are measured in with its clock check, and the save, locally and online. Without
+/// services, or without a network, the game plays on its local record.
 /// </summary>
-public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime, ClockCheck clockCheck, CRM crm, BoosterManager boosterManager, OnlineSettings settings)
+public sealed partial class BackendManager(PlayerProfile profile, ServerTime serverTime, ClockCheck clockCheck, CRM crm, BoosterManager boosterManager,
+    OnlineSettings settings, AuthenticationHandler authHandler, QvsdkHandler qvsdk)
     : Singleton<BackendManager>
 {
     /// <summary>True when no services are configured or the network cannot be reached.</summary>
@@ -19,24 +21,6 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
 
     /// <summary>The base moment plus the real time since it was taken.</summary>
     public DateTime Now => serverTime.Now;
-
-    /// <summary>
-    /// The start-up road. Offline: the remote values come from their cache or their defaults, the
-    /// server time is updated (with the clock check), then <paramref name="OnLoginEnd"/> runs. The
-    /// record itself was read by the composition; reading it again here would drop what changed
-    /// since and report a damaged file twice.
-    /// </summary>
-    public void Login(Action? OnLoginEnd)
-    {
-        if (!IsOffline)
-        {
-            Log.Warning("[BackendManager] This build signs in to no backend; continuing with local data.");
-        }
-        // The remote values first: a penalty of the clock check starts its countdown from them.
-        LoadRemoteValues();
-        UpdateServerTime();
-        OnLoginEnd?.Invoke();
-    }
 
     /// <summary>Takes a new base for the clock: the keeper's server time, or the device clock when offline or unknown; offline it checks the device clock too.</summary>
     public void UpdateServerTime()
@@ -69,12 +53,6 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
 
     /// <summary>Notes the clocks as the game goes away, for the check at the next offline start.</summary>
     public void RecordPauseTime() => clockCheck.RecordPause(GetServerTimeStamp());
-
-    /// <summary>
-    /// The save most rules call. Without a session the save stays local and raises the data
-    /// version, so this copy wins at the next login unless the online copy moved on further.
-    /// </summary>
-    public void Save() => profile.Save(updateLocalVersion: true);
 
     private void PenaliseAMovedClock()
     {

@@ -1,4 +1,3 @@
-using Orlo.Backend.QVSDK;
 using Orlo.Engine.Device;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
@@ -63,11 +62,10 @@ public sealed class PublisherServices
         {
             return;
         }
-        var facade = services.QvsdkHandler;
         if (!embedded)
         {
             context.Log.Write(LogLevel.Info, $"[Services] Using the publisher services at {Hosts.Api}.");
-            facade.InitQVSDK(null);
+            SignIn(services);
             return;
         }
         var options = new ServicesOptions
@@ -85,7 +83,7 @@ public sealed class PublisherServices
             try
             {
                 var started = await EmbeddedServices.StartAsync(options).ConfigureAwait(false);
-                dispatcher.Post(() => OnStarted(started, facade, device, log));
+                dispatcher.Post(() => OnStarted(started, services, device, log));
             }
             catch (Exception e)
             {
@@ -104,11 +102,27 @@ public sealed class PublisherServices
         }
     }
 
-    private void OnStarted(EmbeddedServices started, QvsdkHandler facade, DeviceInfo device, Logger log)
+    /// <summary>
+    /// The device login first, so the SDK starts knowing the player; a login that fails still
+    /// starts it, and the events wait for a later login to name the player.
+    /// </summary>
+    private static void SignIn(GameServices services)
+    {
+        var facade = services.QvsdkHandler;
+        var popups = services.PopupEventManager;
+        services.BackendManager.Login(() =>
+        {
+            facade.InitQVSDK(null);
+            // The login may have brought the online copy: what shows the record shows it again.
+            popups.InvokeRefreshUI();
+        });
+    }
+
+    private void OnStarted(EmbeddedServices started, GameServices services, DeviceInfo device, Logger log)
     {
         running = started;
         device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         log.Write(LogLevel.Info, $"[Services] The local services answer at {started.ApiAddress}.");
-        facade.InitQVSDK(null);
+        SignIn(services);
     }
 }

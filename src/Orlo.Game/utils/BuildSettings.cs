@@ -20,6 +20,11 @@ internal static class BuildSettings
     /// <summary>The 128-bit initialisation vector of the file cipher.</summary>
     public static byte[] CipherIV => cipherIV.Value;
 
+    /// <summary>The game's title id at the backend.</summary>
+    public static string BackendTitleId => settings.Value.TryGetProperty("backendTitleId", out var value) && value.GetString() is { Length: > 0 } id
+        ? id
+        : throw new InvalidOperationException("The build setting \"backendTitleId\" is missing.");
+
     private static byte[] Bytes(string name, int length)
     {
         byte[]? bytes = null;

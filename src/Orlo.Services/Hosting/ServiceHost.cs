@@ -40,6 +40,7 @@ internal static class ServiceHost
         services.AddSingleton<EventTable>();
         services.AddSingleton<RemoteValueTable>();
         services.AddSingleton<TrackerTable>();
+        services.AddSingleton<Backend.AccountTable>();
         var app = builder.Build();
         app.UseMiddleware<UtcTimeHeader>();
         map(app);

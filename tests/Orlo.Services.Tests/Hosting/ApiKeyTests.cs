@@ -13,6 +13,8 @@ public sealed class ApiKeyTests
         { "POST", "trackers/firebase" },
         { "GET", "trackers/appsflyer/conversion" },
         { "GET", "admin/events/count" },
+        { "POST", "backend/login/custom-id" },
+        { "POST", "backend/user-data" },
     };
 
     [Theory]
@@ -39,7 +41,7 @@ public sealed class ApiKeyTests
             Assert.True(response.Headers.Contains("Qv-Utctime"));
         }
 
-        Assert.Equal(0, kit.CountRows("events") + kit.CountRows("devices") + kit.CountRows("tracker_calls"));
+        Assert.Equal(0, kit.CountRows("events") + kit.CountRows("devices") + kit.CountRows("tracker_calls") + kit.CountRows("backend_accounts"));
         var lines = kit.Logs.Lines;
         Assert.Contains(lines, l => l.Text.Contains("no API key"));
         Assert.Contains(lines, l => l.Text.Contains("wrong API key"));
