@@ -2,7 +2,9 @@ namespace Orlo.Game.Tests.Levels;
 
 /// <summary>
 /// A settled level makes no garbage on the main thread, so the collector never has to stop a
-/// frame. The one thing a frame may make is the clock's new text, once a second.
+/// frame. The one thing a frame may make is the clock's new text, once a second. A frame that
+/// begins with work handed back from another thread (a web answer, a file written) is left out:
+/// when that work lands depends on the machine's load, not on the frame.
 /// </summary>
 public sealed class FrameAllocationTests
 {
@@ -23,12 +25,20 @@ public sealed class FrameAllocationTests
         // Lazily made buffers and first-call caches fill here, not in the frames measured.
         host.Step(60);
 
+        var dispatcher = host.Context.Dispatcher;
         var quiet = 0;
         var ticks = 0;
+        var handedBack = 0;
         long quietBytes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var text = clock.Text;
+            if (dispatcher.Pending > 0)
+            {
+                handedBack++;
+                host.Step();
+                continue;
+            }
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -45,7 +55,8 @@ public sealed class FrameAllocationTests
         }
 
         Assert.Equal(0, quietBytes);
-        Assert.InRange(quiet, MeasuredFrames - 10, MeasuredFrames);
+        Assert.InRange(handedBack, 0, 10);
+        Assert.InRange(quiet, MeasuredFrames - 20, MeasuredFrames);
         Assert.InRange(ticks, 4, 6);
     }
 }
