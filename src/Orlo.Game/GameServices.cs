@@ -24,7 +24,7 @@ public sealed class GameServices
         // 1. Device feedback and the player's language: they read only the key-value store, the device and the content.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
-        LocalizationSystem = services.Add(new LocalizationSystem(context.Device.SystemLanguage));
+        LocalizationSystem = services.Add(new LocalizationSystem(LanguageChoice.StartLanguage(context.Prefs, context.Device.SystemLanguage)));
         // 2. The publisher's SDK, pointed at this run's hosts: the remote values below are its own.
         SdkConfig = QuorvaneSDK.LoadConfig(context.Assets);
         if (hosts != null)
@@ -44,10 +44,13 @@ public sealed class GameServices
         PlayerProfile = services.Add(new PlayerProfile(SkillModPool, CRM, BoosterManager, ShopHandler, ServerTime));
         // 5. What moves the record and reports on it.
         BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online));
+        GoogleAuthHandler = services.Add(new GoogleAuthHandler(BackendManager));
+        FacebookHandler = services.Add(new FacebookHandler(BackendManager));
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         LevelLaunch = services.Add(new LevelLaunch());
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
+        AppReview = AppReview.Create(CRM);
         // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
         LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, LocalizationSystem.GetLocalizedValue);
         NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, LocalizationSystem.GetLocalizedValue);
@@ -68,9 +71,12 @@ public sealed class GameServices
     public ClockCheck ClockCheck { get; }
     public PlayerProfile PlayerProfile { get; }
     public BackendManager BackendManager { get; }
+    public GoogleAuthHandler GoogleAuthHandler { get; }
+    public FacebookHandler FacebookHandler { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
     public PopupEventManager PopupEventManager { get; }
+    public AppReview AppReview { get; }
     public LivesHandler LivesHandler { get; }
     public NetworkConnection NetworkConnection { get; }
 

@@ -25,12 +25,13 @@ public sealed class CompositionTests
 
         Assert.Equal(
             [typeof(Vibration), typeof(SoundManager), typeof(LocalizationSystem), typeof(QuorvaneSDK), typeof(QVMainThreadDispatcher), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
-             typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(BackendManager), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(GameServices)],
+             typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(BackendManager), typeof(GoogleAuthHandler), typeof(FacebookHandler), typeof(QvsdkHandler), typeof(LevelLaunch), typeof(GameServices)],
             host.Context.Singletons.Order.Where(t => !t.IsNested));
         Assert.Same(services.PlayerProfile, PlayerProfile.Instance);
         Assert.Same(services.CRM, CRM.Instance);
         Assert.Same(services.PopupEventManager, PopupEventManager.Instance);
         Assert.Same(services.LivesHandler, LivesHandler.Instance);
+        Assert.Same(services.AppReview, AppReview.Instance);
         Assert.Same(services.NetworkConnection, NetworkConnection.Instance);
         Assert.Throws<InvalidOperationException>(() => GameServices.Compose(host.Context));
     }

@@ -17,6 +17,9 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
     /// <summary>True when no services are configured or the network cannot be reached.</summary>
     public bool IsOffline => !settings.HasServices || Application.InternetReachability == NetworkReachability.NotReachable;
 
+    /// <summary>Raised with the outcome of every login and link; the settings popup listens.</summary>
+    public BackendEvents.AuthenticationResult AuthenticationResult { get; } = new();
+
     /// <summary>The base moment plus the real time since it was taken.</summary>
     public DateTime Now => serverTime.Now;
 
@@ -75,6 +78,22 @@ public sealed class BackendManager(PlayerProfile profile, ServerTime serverTime,
     /// version, so this copy wins at the next login unless the online copy moved on further.
     /// </summary>
     public void Save() => profile.Save(updateLocalVersion: true);
+
+    /// <summary>The player's new name: kept in the record and saved, then sent as the display name.</summary>
+    public void SetNickname(string nickname)
+    {
+        SetLocalNickname(nickname);
+        UpdatePlayerName();
+    }
+
+    public void SetLocalNickname(string nickname)
+    {
+        profile.SetNickName(nickname);
+        profile.Save(false);
+    }
+
+    /// <summary>Sends the nickname as the player's display name; without a backend session it stays local.</summary>
+    public void UpdatePlayerName() => Log.Warning("Got error setting user display name: this build signs in to no backend, the name stays on this device.");
 
     private void PenaliseAMovedClock()
     {

@@ -105,4 +105,16 @@ public static class LocalizationKeys
 
     /// <summary>"{0}" stands for the level's number.</summary>
     public const string LEVEL_NUMBER_COMPLETE = "level_number_complete";
+
+    // The settings, nickname, support and store prompts.
+    public const string COPY = "copy";
+    public const string COPIED = "copied";
+    public const string CHANGE = "change";
+    public const string ENTER_NICKNAME = "enter_nickname";
+    public const string SUPPORT_MESSAGE = "support_message";
+    public const string CONTACT_US = "contact_us";
+    public const string PRIVACY_POLICY = "privacy_policy";
+    public const string TERMS_OF_USE = "terms_of_use";
+    public const string RATE_MESSAGE = "rate_message";
+    public const string UPDATE_MESSAGE = "update_message";
 }
