@@ -12,11 +12,9 @@ public sealed class ProcessUrlLauncher : IUrlLauncher
 {
     public bool Launch(Uri link, Logger log)
     {
-        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
-        start.ArgumentList.Add(link.AbsoluteUri);
         try
         {
-            Process.Start(start)?.Dispose();
+            Process.Start(StartInfo(link))?.Dispose();
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
@@ -24,6 +22,14 @@ public sealed class ProcessUrlLauncher : IUrlLauncher
             log.Write(LogLevel.Warning, $"[UrlOpener] No program could open the link: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>How the opener is started for a link: the program itself, the link its only argument.</summary>
+    public static ProcessStartInfo StartInfo(Uri link)
+    {
+        var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        start.ArgumentList.Add(link.AbsoluteUri);
+        return start;
     }
 
     private static string Opener() => OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";

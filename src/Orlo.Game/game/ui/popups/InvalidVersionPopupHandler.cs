@@ -1,4 +1,5 @@
 using Orlo.Engine.Device;
+using Orlo.Engine.Logging;
 using Orlo.Gameplay.UI.Kit;
 using Orlo.Progress;
 
@@ -34,9 +35,16 @@ public sealed class InvalidVersionPopupHandler : PopupHandler
 
     protected override void Start()
     {
-        if (!CRM.Instance.IsValidBuildVersion())
+        try
         {
-            SetContentActive(true);
+            if (!CRM.Instance.IsValidBuildVersion())
+            {
+                SetContentActive(true);
+            }
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"[InvalidVersionPopupHandler] The required version cannot be read ({e.Message}); the game goes on.");
         }
     }
 
