@@ -14,7 +14,7 @@ public static class MenuPromptPopups
 {
     public static NickNameHandler Nickname(Transform canvas, ProfanityFilter filter)
     {
-        var (panel, frame) = Dimmed(canvas, "NicknamePopup", new Vector2(880f, 820f), LocalizationKeys.NICKNAME, UiStyle.Purple);
+        var (panel, frame) = Dimmed(canvas, "NicknamePopup", new Vector2(880f, 780f), LocalizationKeys.NICKNAME, UiStyle.Purple);
         var body = frame.Content.Transform;
         Caption(body, "Rules", LocalizationKeys.LEAST_THREE_CHARACTER, new Vector2(720f, 70f), new Vector2(0f, 240f), UiStyle.FontBody, UiStyle.InkSoft);
         var box = Widgets.Element(body, "Entry", RectTransform.Middle, new Vector2(680f, 130f), new Vector2(0f, 100f));
@@ -72,20 +72,20 @@ public static class MenuPromptPopups
 
     public static RateUsPopupHandler RateUs(Transform canvas)
     {
-        var (panel, frame) = Dimmed(canvas, "RateUsPopup", new Vector2(880f, 860f), LocalizationKeys.RATE_TITLE, UiStyle.Orange);
+        var (panel, frame) = Dimmed(canvas, "RateUsPopup", new Vector2(880f, 800f), LocalizationKeys.RATE_TITLE, UiStyle.Orange);
         var body = frame.Content.Transform;
         for (var i = 0; i < 5; i++)
         {
             var lift = i is 1 or 3 ? 24f : i == 2 ? 44f : 0f;
-            var star = Widgets.Element(body, "Star" + i, RectTransform.Middle, new Vector2(120f, 120f), new Vector2((i - 2) * 135f, 230f + lift));
+            var star = Widgets.Element(body, "Star" + i, RectTransform.Middle, new Vector2(120f, 120f), new Vector2((i - 2) * 135f, 190f + lift));
             Widgets.Icon(star, UiIcon.Star, UiStyle.Star);
         }
-        var message = Caption(body, "Message", LocalizationKeys.RATE_MESSAGE, new Vector2(740f, 160f), new Vector2(0f, 40f));
+        var message = Caption(body, "Message", LocalizationKeys.RATE_MESSAGE, new Vector2(740f, 160f), new Vector2(0f, 10f));
         message.WordWrap = true;
-        var rate = Button(body, "Rate", LocalizationKeys.RATE_US, new Vector2(340f, UiStyle.ButtonHeight), UiStyle.Green, UiIcon.Star);
-        MenuLayoutScene.Place(rate, new Vector2(180f, -170f));
-        var later = Button(body, "Later", LocalizationKeys.LATER, new Vector2(340f, UiStyle.ButtonHeight), UiStyle.Blue);
-        MenuLayoutScene.Place(later, new Vector2(-180f, -170f));
+        var rate = Button(body, "Rate", LocalizationKeys.RATE_US, new Vector2(420f, UiStyle.ButtonHeight), UiStyle.Green, UiIcon.Star);
+        MenuLayoutScene.Place(rate, new Vector2(160f, -175f));
+        var later = Button(body, "Later", LocalizationKeys.LATER, new Vector2(300f, UiStyle.ButtonHeight), UiStyle.Blue);
+        MenuLayoutScene.Place(later, new Vector2(-235f, -175f));
         return new SceneObject("RateUsPopupHandler").AddComponent<RateUsPopupHandler>(r =>
         {
             r.popupType = PopupType.RATE_US;

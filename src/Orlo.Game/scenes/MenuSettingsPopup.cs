@@ -44,7 +44,7 @@ public static class MenuSettingsPopup
         TextLocalizer.Attach(vibration.Label, LocalizationKeys.VIBRATION);
         Row(vibration, Share(3), ROW_HEIGHT);
 
-        var language = ListRow.Create(body, "Language", new Vector2(600f, ROW_HEIGHT), Text(LocalizationKeys.LANGUAGE), icon: UiIcon.Magnifier, iconColor: UiStyle.Orange.Bottom);
+        var language = ListRow.Create(body, "Language", new Vector2(600f, ROW_HEIGHT), Text(LocalizationKeys.LANGUAGE), icon: UiIcon.Globe, iconColor: UiStyle.Blue.Bottom);
         TextLocalizer.Attach(language.Title, LocalizationKeys.LANGUAGE);
         Row(language, Share(4), ROW_HEIGHT);
         var languageButton = RoundedButton.Create(language.Transform, "ChooseLanguage", new Vector2(330f, ROW_HEIGHT - 20f), UiStyle.Blue, Text(LocalizationKeys.LANGUAGE_NAME), radius: UiStyle.RadiusMedium);
@@ -132,6 +132,8 @@ public static class MenuSettingsPopup
         var columns = LocalizationSystem.Columns;
         var rows = (columns.Count + 1) / 2;
         var choices = new (string, RoundedButton)[columns.Count];
+        // Each name is written in its own script, which the current language's texts may not hold.
+        GlyphSet.AddTexts(columns.Select(c => LocalizationSystem.Instance.GetLocalizedValue(LocalizationKeys.LANGUAGE_NAME, c)));
         for (var i = 0; i < columns.Count; i++)
         {
             var name = LocalizationSystem.Instance.GetLocalizedValue(LocalizationKeys.LANGUAGE_NAME, columns[i]);
