@@ -5,6 +5,7 @@ using Orlo.Engine.Scenes;
 using Orlo.Engine.UI;
 using Orlo.Gameplay.UI;
 using Orlo.Progress;
+using Quorvane;
 
 namespace Orlo.Game.Tests.Settings;
 
@@ -28,7 +29,8 @@ internal sealed class SettingsHost : IDisposable
     public GenericPopupHandler Message => SceneObject.FindObjectOfType<GenericPopupHandler>()!;
 
     /// <summary>Starts at the menu; <paramref name="arrange"/> sets the record before the menu opens.</summary>
-    public static SettingsHost Start(string? folder = null, int width = 1080, int height = 1920, bool online = false, Action<PlayerProfile>? arrange = null, string? language = null)
+    public static SettingsHost Start(string? folder = null, int width = 1080, int height = 1920, bool online = false, Action<PlayerProfile>? arrange = null, string? language = null,
+        IReadOnlyDictionary<string, object?>? remote = null)
     {
         var launch = new LaunchOptions { Seed = 7, Language = language };
         var host = HeadlessHost.Create(folder, seed: 7, configure: o => OrloGame.Adapt(o, launch));
@@ -37,6 +39,10 @@ internal sealed class SettingsHost : IDisposable
         if (online)
         {
             host.Context.Device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        if (remote != null)
+        {
+            QuorvaneSDK.Services.RemoteVariables.Deliver(remote);
         }
         OrloGame.Prepare(host.Context);
         arrange?.Invoke(PlayerProfile.Instance);

@@ -159,6 +159,20 @@ public sealed class SettingsPopupTests
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.orlo.game"], game.OpenedLinks);
     }
 
+    [Theory]
+    [InlineData("1.0.10", false)]
+    [InlineData("1.0.9", false)]
+    [InlineData("1.1.0", true)]
+    [InlineData("2.0", true)]
+    public void A_build_older_than_the_required_one_meets_the_update_popup_when_the_menu_opens(string minimum, bool shown)
+    {
+        using var game = SettingsHost.Start(remote: new Dictionary<string, object?> { ["BuildVersions.MinimumAndroidVersion"] = minimum });
+        game.Host.Step(2);
+
+        var popup = Engine.Scenes.SceneObject.FindObjectOfType<InvalidVersionPopupHandler>()!;
+        Assert.Equal(shown, SettingsHost.IsOpen(popup));
+    }
+
     private static Gameplay.UI.Kit.ToggleRow Switch(SettingsHost game, string row) =>
         row == "Sound" ? game.Settings.soundSettingsButton! : game.Settings.vibrationSettingsButton!;
 }
