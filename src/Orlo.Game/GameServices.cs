@@ -50,6 +50,7 @@ public sealed class GameServices
         LevelLaunch = services.Add(new LevelLaunch());
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
+        // The rating prompt's timing asks the hub for its popup.
         AppReview = AppReview.Create(CRM);
         // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
         LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, LocalizationSystem.GetLocalizedValue);
