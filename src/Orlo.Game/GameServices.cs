@@ -24,7 +24,7 @@ public sealed class GameServices
         // 1. Device feedback and the player's language: they read only the key-value store, the device and the content.
         Vibration = services.Add(new Vibration());
         SoundManager = services.Add(new SoundManager());
-        LocalizationSystem = services.Add(new LocalizationSystem(context.Device.SystemLanguage));
+        LocalizationSystem = services.Add(new LocalizationSystem(LanguageChoice.StartLanguage(context.Prefs, context.Device.SystemLanguage)));
         // 2. The publisher's SDK, pointed at this run's hosts: the remote values below are its own.
         SdkConfig = QuorvaneSDK.LoadConfig(context.Assets);
         if (hosts != null)
@@ -46,9 +46,13 @@ public sealed class GameServices
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         AuthenticationHandler = services.Add(new AuthenticationHandler(new BackendClient(online.BackendAddress, SdkConfig?.QvApiKey ?? ""), BuildSettings.BackendTitleId));
         BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online, AuthenticationHandler, QvsdkHandler));
+        GoogleAuthHandler = services.Add(new GoogleAuthHandler(BackendManager));
+        FacebookHandler = services.Add(new FacebookHandler(BackendManager));
         LevelLaunch = services.Add(new LevelLaunch());
         // 6. The popup hub last: it listens to the rules above, none of them calls it.
         PopupEventManager = PopupEventManager.Create(CRM);
+        // The rating prompt's timing asks the hub for its popup.
+        AppReview = AppReview.Create(CRM);
         // 7. The scene-surviving clocks of the meta game: lives, and the probe that also notes the clocks on pause.
         LivesHandler = LivesHandler.Create(PlayerProfile, CRM, BackendManager, LocalizationSystem.GetLocalizedValue);
         NetworkConnection = NetworkConnection.Create(online.ProbeAddress, online.SiteProbe, BackendManager, PlayerProfile, PopupEventManager, LocalizationSystem.GetLocalizedValue);
@@ -70,9 +74,12 @@ public sealed class GameServices
     public PlayerProfile PlayerProfile { get; }
     public AuthenticationHandler AuthenticationHandler { get; }
     public BackendManager BackendManager { get; }
+    public GoogleAuthHandler GoogleAuthHandler { get; }
+    public FacebookHandler FacebookHandler { get; }
     public QvsdkHandler QvsdkHandler { get; }
     public LevelLaunch LevelLaunch { get; }
     public PopupEventManager PopupEventManager { get; }
+    public AppReview AppReview { get; }
     public LivesHandler LivesHandler { get; }
     public NetworkConnection NetworkConnection { get; }
 

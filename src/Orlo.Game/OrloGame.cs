@@ -57,6 +57,11 @@ public static class OrloGame
     {
         publisher.PrepareDevice(context.Device);
         var services = Prepare(context, publisher.Hosts);
+        // A language asked for at launch wins over the one the player chose, for this run only.
+        if (launch.Language is { } language)
+        {
+            services.LocalizationSystem.SetLanguage(language);
+        }
         if (!Launch(context, launch))
         {
             return false;

@@ -25,13 +25,14 @@ public sealed class CompositionTests
 
         Assert.Equal(
             [typeof(Vibration), typeof(SoundManager), typeof(LocalizationSystem), typeof(QuorvaneSDK), typeof(QVMainThreadDispatcher), typeof(SkillModPool), typeof(CRM), typeof(BoosterManager), typeof(ShopHandler),
-             typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(QvsdkHandler), typeof(AuthenticationHandler), typeof(BackendManager), typeof(LevelLaunch), typeof(GameServices)],
+             typeof(ServerTime), typeof(ClockCheck), typeof(PlayerProfile), typeof(QvsdkHandler), typeof(AuthenticationHandler), typeof(BackendManager), typeof(GoogleAuthHandler), typeof(FacebookHandler), typeof(LevelLaunch), typeof(GameServices)],
             host.Context.Singletons.Order.Where(t => !t.IsNested));
         Assert.Same(services.PlayerProfile, PlayerProfile.Instance);
         Assert.Same(services.CRM, CRM.Instance);
         Assert.Same(services.AuthenticationHandler, AuthenticationHandler.Instance);
         Assert.Same(services.PopupEventManager, PopupEventManager.Instance);
         Assert.Same(services.LivesHandler, LivesHandler.Instance);
+        Assert.Same(services.AppReview, AppReview.Instance);
         Assert.Same(services.NetworkConnection, NetworkConnection.Instance);
         Assert.Throws<InvalidOperationException>(() => GameServices.Compose(host.Context));
     }

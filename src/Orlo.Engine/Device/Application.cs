@@ -25,11 +25,11 @@ public static class Application
 
     public static string SystemCopyBuffer
     {
-        get => Context.Device.Clipboard;
-        set => Context.Device.Clipboard = value;
+        get => Context.Clipboard.Text;
+        set => Context.Clipboard.Text = value;
     }
 
-    public static bool OpenUrl(string url) => Context.UrlOpener.Open(url, Context.Log, Context.Options.LaunchUrls);
+    public static bool OpenUrl(string url) => Context.UrlOpener.Open(url);
 
     /// <summary>Asks the host to end after this frame.</summary>
     public static void Quit() => Context.RequestQuit();

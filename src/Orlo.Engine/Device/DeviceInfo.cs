@@ -16,8 +16,6 @@ public sealed class DeviceInfo
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    public string Clipboard { get; set; } = "";
-
     public int Width { get; set; } = 1080;
 
     public int Height { get; set; } = 1920;

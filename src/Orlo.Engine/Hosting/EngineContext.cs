@@ -47,6 +47,8 @@ public sealed class EngineContext
         Audio = options.Audio;
         InputSource = options.Input;
         Random = new GameRandom(options.Seed);
+        UrlOpener = new UrlOpener(options.UrlLauncher, Log, options.MarketWebPage);
+        Clipboard = options.Clipboard;
         time = new TimeState();
         prefs = new KeyValueStore(DataFolder, Log);
         Assets = new AssetStore(options.ContentRoot);
@@ -111,7 +113,8 @@ public sealed class EngineContext
     public InputState Input { get; } = new();
     public SingletonRegistry Singletons { get; } = new();
     public MainThreadDispatcher Dispatcher { get; } = new();
-    public UrlOpener UrlOpener { get; } = new();
+    public UrlOpener UrlOpener { get; }
+    public IClipboard Clipboard { get; }
 
     public bool IsQuitting { get; private set; }
 

@@ -32,6 +32,11 @@ public sealed record EngineOptions
 
     public int Seed { get; init; }
 
-    /// <summary>Whether opened links reach the desktop (off in tests).</summary>
-    public bool LaunchUrls { get; init; }
+    /// <summary>What opens the links the game lets out; by default they are only recorded (tests, headless runs).</summary>
+    public IUrlLauncher UrlLauncher { get; init; } = new RecordingUrlLauncher();
+
+    /// <summary>The store's web page for an app, which a store link opens on the desktop.</summary>
+    public string MarketWebPage { get; init; } = UrlOpener.DEFAULT_MARKET_WEB_PAGE;
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }

@@ -94,7 +94,8 @@ public sealed class WindowHost : GameHost
                 Input = new RaylibInput(),
                 Device = new DeviceInfo { Width = Raylib.GetRenderWidth(), Height = Raylib.GetRenderHeight() },
                 Seed = seed,
-                LaunchUrls = true,
+                UrlLauncher = new ProcessUrlLauncher(),
+                Clipboard = new RaylibClipboard(),
             };
             if (configure != null)
             {

@@ -83,12 +83,33 @@ internal readonly struct IconPainter(UiDrawList list, Vector2 origin, float size
                 Line([new(0.05f, 0.43f), new(0.05f, 0.57f)], 0.06f, color);
                 Line([new(0.95f, 0.43f), new(0.95f, 0.57f)], 0.06f, color);
                 break;
+            case UiIcon.Globe:
+                Globe();
+                break;
             case UiIcon.Magnifier:
                 Line([new(0.6f, 0.6f), new(0.86f, 0.86f)], 0.15f, color);
                 Circle(new Vector2(0.41f, 0.41f), 0.22f, Color.Lerp(color, Color.White, 0.55f).WithAlpha(color.A * 0.55f));
                 Ring(new Vector2(0.41f, 0.41f), 0.27f, 0.1f, color);
                 break;
         }
+    }
+
+    private void Globe()
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        Circle(centre, 0.42f, Color.Lerp(color, Color.White, 0.6f).WithAlpha(color.A * 0.6f));
+        Line([new(0.1f, 0.5f), new(0.9f, 0.5f)], 0.06f, color);
+        Line([new(0.18f, 0.3f), new(0.82f, 0.3f)], 0.05f, color);
+        Line([new(0.18f, 0.7f), new(0.82f, 0.7f)], 0.05f, color);
+        Line([new(0.5f, 0.1f), new(0.5f, 0.9f)], 0.06f, color);
+        var meridian = new Vector2[25];
+        for (var i = 0; i < meridian.Length; i++)
+        {
+            var turn = i / (float)(meridian.Length - 1) * MathF.Tau;
+            meridian[i] = new Vector2(0.5f + 0.19f * MathF.Sin(turn), 0.5f - 0.4f * MathF.Cos(turn));
+        }
+        Line(meridian, 0.055f, color);
+        Ring(centre, 0.42f, 0.075f, color);
     }
 
     private void Sound()

@@ -33,4 +33,7 @@ public enum UiIcon
 
     /// <summary>A phone shaking.</summary>
     Vibration = 19,
+
+    /// <summary>A globe with its lines of latitude and longitude: languages.</summary>
+    Globe = 20,
 }

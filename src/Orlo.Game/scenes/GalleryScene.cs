@@ -20,7 +20,7 @@ public static class GalleryScene
     private static readonly UiIcon[] Icons =
     [
         UiIcon.Coin, UiIcon.Star, UiIcon.Heart, UiIcon.Magnifier, UiIcon.Snowflake, UiIcon.Magnet, UiIcon.Clock, UiIcon.Lock, UiIcon.Pause,
-        UiIcon.Play, UiIcon.Close, UiIcon.Gear, UiIcon.Home, UiIcon.Restart, UiIcon.Video, UiIcon.Plus, UiIcon.Check, UiIcon.Sound, UiIcon.Vibration,
+        UiIcon.Play, UiIcon.Close, UiIcon.Gear, UiIcon.Home, UiIcon.Restart, UiIcon.Video, UiIcon.Plus, UiIcon.Check, UiIcon.Sound, UiIcon.Vibration, UiIcon.Globe,
     ];
 
     public static void Build(Scene scene)
@@ -142,7 +142,7 @@ public static class GalleryScene
         for (var i = 0; i < Icons.Length; i++)
         {
             var (row, column) = (i / 10, i % 10);
-            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f + (row == 1 ? 47.5f : 0f), -47f - row * 78f));
+            var cell = Widgets.Element(sheet.Transform, Icons[i].ToString(), new Vector2(0f, 1f), new Vector2(66f, 66f), new Vector2(72f + column * 95f, -47f - row * 78f));
             cell.Pivot = RectTransform.Middle;
             Widgets.Icon(cell, Icons[i], IconColor(Icons[i]));
         }
@@ -176,7 +176,7 @@ public static class GalleryScene
         UiIcon.Coin => UiStyle.Coin,
         UiIcon.Star => UiStyle.Star,
         UiIcon.Heart => UiStyle.Heart,
-        UiIcon.Snowflake or UiIcon.Pause or UiIcon.Sound => UiStyle.Blue.Bottom,
+        UiIcon.Snowflake or UiIcon.Pause or UiIcon.Sound or UiIcon.Globe => UiStyle.Blue.Bottom,
         UiIcon.Magnet or UiIcon.Close => UiStyle.Red.Bottom,
         UiIcon.Play or UiIcon.Check or UiIcon.Plus or UiIcon.Restart => UiStyle.Green.Bottom,
         UiIcon.Clock or UiIcon.Magnifier or UiIcon.Home => UiStyle.Orange.Bottom,

@@ -58,6 +58,7 @@ public static class MenuLayoutScene
         var top = TopBar(canvas);
         ShopLayout.AddCoinFeedback(canvas, shop, top.Coins);
         MenuMessagePopup.Build(canvas);
+        MenuSettingsPopups.Build(canvas);
 
         // On the canvas: the fade-in cover it lays over the menu is drawn there.
         var menu = canvas.SceneObject.AddComponent<MainMenu>(m =>

@@ -114,4 +114,16 @@ public static class LocalizationKeys
     public const string LOADING = "loading";
     public const string SHOP_GIFTS = "shop_gifts";
     public const string SHOP_GIFTS_NOTE = "shop_gifts_note";
+
+    // The settings, nickname, support and store prompts.
+    public const string COPY = "copy";
+    public const string COPIED = "copied";
+    public const string CHANGE = "change";
+    public const string ENTER_NICKNAME = "enter_nickname";
+    public const string SUPPORT_MESSAGE = "support_message";
+    public const string CONTACT_US = "contact_us";
+    public const string PRIVACY_POLICY = "privacy_policy";
+    public const string TERMS_OF_USE = "terms_of_use";
+    public const string RATE_MESSAGE = "rate_message";
+    public const string UPDATE_MESSAGE = "update_message";
 }

@@ -91,6 +91,7 @@ public sealed class MainMenu : Component
         LivesHandler.Instance?.UpdateTimers.Invoke();
         StopRoutine(clock);
         clock = StartRoutine(LivesDisplay());
+        AppReview.Instance?.RequestReviewWhenDue(profile.CurrentLevel);
         QvsdkHandler.Instance.HideBanner();
         isWaitingForRewardChest = false;
         ManageAutomaticPopups();
