@@ -40,8 +40,9 @@ public static class ActionPhasePopups
         var progress = BuildLevelClearProgress(canvas);
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
+        var roadIn = BoosterPopups.Build(canvas);
         BuildMessage(canvas);
-        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!];
+        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!, .. roadIn];
 
         var blocker = new SceneObject("InputBlocker");
         blocker.AddComponent<InputBlocker>(b =>

@@ -105,4 +105,7 @@ public static class LocalizationKeys
 
     /// <summary>"{0}" stands for the level's number.</summary>
     public const string LEVEL_NUMBER_COMPLETE = "level_number_complete";
+
+    // The get-lives popup.
+    public const string NO_VIDEO_NOW = "no_video_now";
 }
