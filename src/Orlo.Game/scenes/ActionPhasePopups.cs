@@ -61,6 +61,7 @@ public static class ActionPhasePopups
             m.bluredBackground = blur;
             m.unlockedPackPopup = unlocked.content;
             m.unlockedPackHandler = presenter;
+            (m.selectBoosterPopup, m.buyBoosterPopup, m.livesPopup) = (roadIn[0], roadIn[1], roadIn[2]);
         });
     }
 

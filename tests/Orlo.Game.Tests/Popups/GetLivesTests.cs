@@ -235,7 +235,7 @@ public sealed class GetLivesTests
         var (level, popup, _) = FromRestart(coins: 0);
         using var owned = level;
 
-        Press(level, popup.content!.GetComponent<Gameplay.UI.Kit.PopupFrame>()!.CloseButton);
+        Press(level, popup.content!.GetComponentInChildren<Gameplay.UI.Kit.PopupFrame>()!.CloseButton);
 
         Assert.True(level.Host.RunUntil(() => SceneManager.Current.ActiveScene.Name == "MainMenu", 10), "Close did not go home");
     }
