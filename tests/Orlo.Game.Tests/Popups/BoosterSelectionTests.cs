@@ -74,6 +74,7 @@ public sealed class BoosterSelectionTests
         { "none held: the store control", 6, 0, 0, true, false, false, true, "" },
         { "held and off: the count", 6, 2, 0, true, false, true, false, "" },
         { "held and on: the tick", 6, 2, 1, true, true, false, false, "" },
+        { "on from before with none left: the store control", 6, 0, 1, true, false, false, true, "" },
     };
 
     [Theory]

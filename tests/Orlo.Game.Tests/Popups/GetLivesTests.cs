@@ -176,6 +176,8 @@ public sealed class GetLivesTests
         else
         {
             ads.CloseEarly();
+            // A video another screen asks for afterwards pays this popup nothing.
+            ads.WatchToTheEnd();
         }
         level.Host.Step(2);
 
