@@ -187,6 +187,26 @@ public sealed class GetLivesTests
     }
 
     [Fact]
+    public void Through_the_facade_a_mediation_that_has_a_video_shows_it_for_a_free_life_and_its_reward_pays_the_life()
+    {
+        var (menu, popup, _) = FromMenuPlay(coins: 0);
+        using var owned = menu;
+        var mediation = FakeMediation.Attach();
+        menu.Host.Step(2);
+        Assert.True(popup.livesByAd!.ActiveSelf);
+
+        menu.Tap(menu.Button(BoosterPopups.LIVES_BY_AD_CONTROL));
+        mediation.Reward(Backend.QVSDK.QvsdkHandler.FREE_LIFE);
+        mediation.CloseRewarded();
+        menu.Host.Step(2);
+
+        Assert.Contains("show rewarded FREE_LIFE", mediation.Calls);
+        Assert.Equal(1, PlayerProfile.Instance.Lives);
+        Assert.False(IsOpen<LivesUIHandler>());
+        Assert.True(IsOpen<SelectBoosterPopup>());
+    }
+
+    [Fact]
     public void A_second_press_on_the_refill_charges_once()
     {
         var (menu, popup, _) = FromMenuPlay(coins: 1000);

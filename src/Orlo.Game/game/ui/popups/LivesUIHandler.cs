@@ -237,12 +237,13 @@ public sealed class LivesUIHandler : PopupHandler
         {
             yield return Wait.EndOfFrame;
             SetText(livesTimer, LivesHandler.Instance?.LivesTimer ?? "");
+            // Every frame, with no lives too: a video that loads later shows its offer at once.
+            UpdateUI();
             var profile = PlayerProfile.Instance;
             if (profile.Lives <= 0)
             {
                 continue;
             }
-            UpdateUI();
             if (profile.Lives == CRM.Instance.GetMaxLives())
             {
                 SetContentActive(false);
