@@ -183,13 +183,8 @@ public static class BoosterPopups
         var (coins, coinsLives, refill) = Offer(body, "CoinOffer", new Vector2(0f, -140f), UiStyle.Green, LIVES_BY_COINS_CONTROL, null, UiIcon.Coin, UiStyle.Coin);
         var (video, videoLives, watch) = Offer(body, "VideoOffer", new Vector2(0f, -330f), UiStyle.Pink, LIVES_BY_AD_CONTROL, LocalizationKeys.WATCH_VIDEO, UiIcon.Video, null);
 
-        var none = Widgets.Fill(body, "NoOffer").SceneObject;
-        var hint = Widgets.Element(none.Transform, "Hint", RectTransform.Middle, new Vector2(760f, 210f), new Vector2(0f, -220f));
-        Widgets.Box(hint, UiStyle.RowTop, UiStyle.RadiusMedium, UiStyle.RowBottom);
-        Widgets.Icon(Widgets.Element(hint.Transform, "Video", RectTransform.Middle, new Vector2(120f, 120f), new Vector2(-280f, 0f)), UiIcon.Video, UiStyle.Lock);
-        var words = Text(hint.Transform, "Words", LocalizationKeys.NO_VIDEO_NOW, UiStyle.FontBody, UiStyle.InkSoft, new Vector2(520f, 180f), new Vector2(70f, 0f));
-        words.WordWrap = true;
-        none.SetActive(false);
+        var none = NoVideo(body, "NoOffer", new Vector2(0f, -220f));
+        var noVideo = NoVideo(body, "NoVideo", new Vector2(0f, -330f));
 
         var handler = new SceneObject("GetLives").AddComponent<LivesUIHandler>(l =>
         {
@@ -206,9 +201,22 @@ public static class BoosterPopups
             l.priceCoinsText = refill.Label;
             l.livesByCoinsButton = refill;
             l.noOffer = none;
+            l.noVideo = noVideo;
         });
         frame.Closed += handler.ClosePopup;
         return handler;
+    }
+
+    /// <summary>A row saying that no video is ready now.</summary>
+    private static SceneObject NoVideo(Transform body, string name, Vector2 at)
+    {
+        var hint = Widgets.Element(body, name, RectTransform.Middle, new Vector2(760f, 170f), at);
+        Widgets.Box(hint, UiStyle.RowTop, UiStyle.RadiusMedium, UiStyle.RowBottom);
+        Widgets.Icon(Widgets.Element(hint.Transform, "Video", RectTransform.Middle, new Vector2(110f, 110f), new Vector2(-290f, 0f)), UiIcon.Video, UiStyle.Lock);
+        var words = Text(hint.Transform, "Words", LocalizationKeys.NO_VIDEO_NOW, UiStyle.FontBody, UiStyle.InkSoft, new Vector2(540f, 150f), new Vector2(70f, 0f));
+        words.WordWrap = true;
+        hint.SceneObject.SetActive(false);
+        return hint.SceneObject;
     }
 
     /// <summary>A row offering lives: a heart with how many, and the control that gets them.</summary>

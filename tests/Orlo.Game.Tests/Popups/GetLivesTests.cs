@@ -57,18 +57,18 @@ public sealed class GetLivesTests
         return (level, popup, shown);
     }
 
-    public static TheoryData<int, bool, string, bool, string, string, bool, bool> Offers => new()
+    public static TheoryData<int, bool, string, bool, string, string, bool, string> Offers => new()
     {
-        // lives, video ready, title, coin offer, its lives, its price, video offer, "no video" note
-        { 0, false, "Out of lives!", true, "+5", "125", false, false },
-        { 0, true, "Out of lives!", true, "+5", "125", true, false },
-        { 3, false, "Get more lives", false, "", "", false, true },
-        { 3, true, "Get more lives", false, "", "", true, false },
+        // lives, video ready, title, coin offer, its lives, its price, video offer, "no video" note (alone, under the refill)
+        { 0, false, "Out of lives!", true, "+5", "125", false, "under the refill" },
+        { 0, true, "Out of lives!", true, "+5", "125", true, "" },
+        { 3, false, "Get more lives", false, "", "", false, "alone" },
+        { 3, true, "Get more lives", false, "", "", true, "" },
     };
 
     [Theory]
     [MemberData(nameof(Offers))]
-    public void The_refill_for_125_coins_shows_only_with_no_lives_and_the_video_only_when_one_is_ready(int lives, bool video, string title, bool coinOffer, string coinLives, string price, bool videoOffer, bool note)
+    public void The_refill_for_125_coins_shows_only_with_no_lives_and_the_video_only_when_one_is_ready(int lives, bool video, string title, bool coinOffer, string coinLives, string price, bool videoOffer, string note)
     {
         using var menu = MenuHost.Start(arrange: p => Lives(p, lives, 0));
         menu.RunFor(0.5);
@@ -89,7 +89,7 @@ public sealed class GetLivesTests
         {
             Assert.Equal("+1", popup.livesByAdText!.Text);
         }
-        Assert.Equal(note, popup.noOffer!.ActiveSelf);
+        Assert.Equal((note == "alone", note == "under the refill"), (popup.noOffer!.ActiveSelf, popup.noVideo!.ActiveSelf));
         Assert.Matches(@"^\d\d:\d\d$", popup.livesTimer!.Text);
     }
 

@@ -41,6 +41,9 @@ public sealed class LivesUIHandler : PopupHandler
     /// <summary>Shown while neither offer is: no video is ready and lives are left.</summary>
     public SceneObject? noOffer;
 
+    /// <summary>Shown under the refill while no video is ready.</summary>
+    public SceneObject? noVideo;
+
     /// <summary>Where rewarded videos come from; the game's facade unless a test hands another.</summary>
     public IRewardedAds? ads;
 
@@ -134,6 +137,7 @@ public sealed class LivesUIHandler : PopupHandler
         }
         livesByAd?.SetActive(video);
         noOffer?.SetActive(!none && !video);
+        noVideo?.SetActive(none && !video);
     }
 
     /// <summary>Shows the video once; a press while one is on its way does nothing.</summary>
