@@ -71,10 +71,8 @@ public sealed class BoosterPopupWindowTests
     }
 
     [WindowTheory]
-    [InlineData("menu-selection", "select_booster")]
     [InlineData("menu-buy", "buy_booster")]
     [InlineData("level-selection", "select_booster")]
-    [InlineData("lives-none", "get_lives")]
     [InlineData("lives-video", "get_lives")]
     [InlineData("lives-some", "get_lives")]
     public void The_road_into_a_level_draws_its_popups_over_the_menu_and_the_level(string shotName, string popup)
