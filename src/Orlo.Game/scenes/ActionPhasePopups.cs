@@ -40,9 +40,10 @@ public static class ActionPhasePopups
         var progress = BuildLevelClearProgress(canvas);
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
+        var roadIn = BoosterPopups.Build(canvas);
         ShopPopupLayout.Build(canvas);
         BuildMessage(canvas);
-        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!];
+        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!, .. roadIn];
 
         var blocker = new SceneObject("InputBlocker");
         blocker.AddComponent<InputBlocker>(b =>
@@ -61,6 +62,7 @@ public static class ActionPhasePopups
             m.bluredBackground = blur;
             m.unlockedPackPopup = unlocked.content;
             m.unlockedPackHandler = presenter;
+            (m.selectBoosterPopup, m.buyBoosterPopup, m.livesPopup) = (roadIn[0], roadIn[1], roadIn[2]);
         });
     }
 

@@ -89,8 +89,7 @@ public static class MenuLayoutScene
         top.Lives.PlusButton!.OnClick += menu.ShowBuyLives;
         top.Settings.OnClick += menu.ShowSettings;
         new SceneObject("MenuEscape").AddComponent<MenuEscape>();
-        // Until the booster selection exists, this starts the level that Play asks for.
-        new SceneObject("PlayBridge").AddComponent<PlayBridge>(b => b.scrollHandler = pager);
+        BoosterPopups.BuildForMenu(canvas);
         return menu;
     }
 

@@ -126,4 +126,7 @@ public static class LocalizationKeys
     public const string TERMS_OF_USE = "terms_of_use";
     public const string RATE_MESSAGE = "rate_message";
     public const string UPDATE_MESSAGE = "update_message";
+
+    // The get-lives popup.
+    public const string NO_VIDEO_NOW = "no_video_now";
 }

@@ -171,37 +171,8 @@ public sealed class MenuTests
 
         Assert.Equal([(PopupType.SELECT_BOOSTER, true, false), (PopupType.GET_LIVES, true, true)], popups);
         Assert.Equal("MainMenu", SceneManager.Current.ActiveScene.Name);
-        Assert.Equal(2, menu.Pager.currentIndex);
-    }
-
-    [Fact]
-    public void Play_with_lives_leads_into_the_level_when_no_booster_selection_answers()
-    {
-        using var menu = MenuHost.Start();
-        menu.RunFor(0.5);
-
-        menu.Tap(menu.Button("Play"));
-
-        Assert.Equal("ActionPhase", SceneManager.Current.ActiveScene.Name);
-    }
-
-    [Fact]
-    public void A_booster_selection_that_opens_keeps_the_bridge_from_starting_the_level()
-    {
-        using var menu = MenuHost.Start();
-        var panel = new SceneObject("SelectBoosterPanel");
-        panel.SetActive(false);
-        new SceneObject("SelectBooster").AddComponent<ShowingPopup>(p =>
-        {
-            p.popupType = PopupType.SELECT_BOOSTER;
-            p.content = panel;
-        });
-        menu.RunFor(0.5);
-
-        menu.Tap(menu.Button("Play"));
-
-        Assert.True(panel.ActiveSelf);
-        Assert.Equal("MainMenu", SceneManager.Current.ActiveScene.Name);
+        Assert.True(SceneObject.FindObjectOfType<SelectBoosterPopup>()!.content!.ActiveSelf);
+        Assert.True(SceneObject.FindObjectOfType<LivesUIHandler>()!.content!.ActiveSelf);
     }
 
     [Fact]
@@ -254,18 +225,4 @@ public sealed class MenuTests
     }
 
     private static long BackendManagerNow() => Backend.BackendManager.Instance.GetServerTimeStamp();
-
-    /// <summary>A booster selection that answers its request by showing its panel.</summary>
-    private sealed class ShowingPopup : PopupHandler
-    {
-        public override void HandleHideShowPopup(PopupType popupTypeToCall, bool shouldBeActive, bool isOverlay)
-        {
-            if (popupTypeToCall == popupType)
-            {
-                content?.SetActive(shouldBeActive);
-            }
-        }
-
-        public override void ClosePopup() => content?.SetActive(false);
-    }
 }

@@ -32,15 +32,18 @@ public static class PopupPresser
         }
     }
 
-    /// <summary>Taps the named control once one is showing and can be pressed: Play on the menu.</summary>
-    public static IEnumerator Press(InjectedInput input, string controlName)
+    /// <summary>Taps each named control in turn once it is showing and can be pressed: Play on the menu, then on the booster selection.</summary>
+    public static IEnumerator Press(InjectedInput input, params string[] controlNames)
     {
-        RoundedButton? control;
-        while ((control = Showing(controlName)) == null)
+        foreach (var controlName in controlNames)
         {
-            yield return Wait.RealSeconds(0.2f);
+            RoundedButton? control;
+            while ((control = Showing(controlName)) == null)
+            {
+                yield return Wait.RealSeconds(0.2f);
+            }
+            yield return Tap(input, control);
         }
-        yield return Tap(input, control);
     }
 
     private static RoundedButton? Showing(string controlName) =>
