@@ -40,8 +40,9 @@ public static class ActionPhasePopups
         var progress = BuildLevelClearProgress(canvas);
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
+        var roulette = RoulettePopup.Build(canvas);
         BuildMessage(canvas);
-        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!];
+        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!, roulette.content!];
 
         var blocker = new SceneObject("InputBlocker");
         blocker.AddComponent<InputBlocker>(b =>
@@ -57,6 +58,7 @@ public static class ActionPhasePopups
             m.failPopup = fail.content;
             m.levelClearPopup = clear.content;
             m.levelClearProgressPopup = progress.content;
+            m.roulettePopup = roulette.content;
             m.bluredBackground = blur;
             m.unlockedPackPopup = unlocked.content;
             m.unlockedPackHandler = presenter;

@@ -57,6 +57,7 @@ public static class MenuLayoutScene
         MenuLivesPage.Build(Page(content, 2));
         var top = TopBar(canvas);
         MenuMessagePopup.Build(canvas);
+        RewardChestPopup.Build(canvas);
 
         // On the canvas: the fade-in cover it lays over the menu is drawn there.
         var menu = canvas.SceneObject.AddComponent<MainMenu>(m =>

@@ -105,4 +105,8 @@ public static class LocalizationKeys
 
     /// <summary>"{0}" stands for the level's number.</summary>
     public const string LEVEL_NUMBER_COMPLETE = "level_number_complete";
+
+    // The roulette and the reward chests.
+    public const string NO_VIDEO_NOW = "no_video_now";
+    public const string CHEST_REWARDS = "chest_rewards";
 }
