@@ -49,9 +49,12 @@ public sealed class RewardChestTests
         Assert.Equal(("Claim", true), (chest.claimOpenRewardText.Text, chest.rewardsContainer.ActiveSelf));
         Assert.Equal(("+" + chest.coinsRewardAmount, "+" + chest.boosterAmount), (chest.leftAmountText!.Text, chest.rightAmountText!.Text));
         Assert.Equal([chest.boosterReward], chest.rightRewardIcons.Select((o, i) => (o, i)).Where(x => x.o.ActiveSelf).Select(x => x.i));
+        var version = profile.Data.dataVersion;
         menu.Tap(chest.claimOpenRewardButton!);
         chest.HandleOpenClaimReward();
 
+        // Saved the way the backend saves: the local copy's version moves on.
+        Assert.Equal(version + 1, profile.Data.dataVersion);
         var coinsSide = chest.boosterReward == ChestDraw.COINS_INDEX;
         Assert.Equal(coins + chest.coinsRewardAmount + (coinsSide ? chest.boosterAmount : 0), profile.Coins);
         Assert.Equal(boosters + (coinsSide ? 0 : chest.boosterAmount), ChestDraw.boosters.Take(4).Sum(Held));
@@ -126,7 +129,7 @@ public sealed class RewardChestTests
 
         chest.HandleOpenClaimReward();
         chest.HandleOpenClaimReward();
-        Assert.False(chest.isOpenChest);
+        Assert.Equal((false, true, false), (chest.isOpenChest, chest.IsOpening, chest.claimOpenRewardButton!.Interactable));
         menu.RunFor(0.4);
         Assert.True(chest.isOpenChest);
         chest.HandleOpenClaimReward();
