@@ -65,7 +65,6 @@ public sealed class RewardChestHandler : Component
     private PopupEventManager? hub;
     private Routine? opening;
     private bool listening;
-    private bool claimed;
 
     public bool IsOpening => opening is { IsRunning: true };
 
@@ -126,7 +125,6 @@ public sealed class RewardChestHandler : Component
     {
         content?.SetActive(true);
         isClaimingReward = true;
-        claimed = false;
         var reward = ChestDraw.Draw(ChestOdds.From(CRM.Instance), EngineContext.Current.Random, coinsRewardDefaultProbability, boosterRewardDefaultProbability);
         (coinsRewardAmount, boosterReward, boosterAmount) = (reward.coinsRewardAmount, reward.boosterReward, reward.boosterAmount);
         UpdateUI(false, OPEN);
@@ -203,14 +201,9 @@ public sealed class RewardChestHandler : Component
         SetInteractable(true);
     }
 
-    /// <summary>Pays the two rewards once, moves the chest's goal on, saves, closes, and has the menu refresh.</summary>
+    /// <summary>Pays the two rewards, moves the chest's goal on, saves, closes, and has the menu refresh; closing ends the claim, so it pays once.</summary>
     private void Claim()
     {
-        if (claimed)
-        {
-            return;
-        }
-        claimed = true;
         var profile = PlayerProfile.Instance;
         var crm = CRM.Instance;
         switch (chestType)
