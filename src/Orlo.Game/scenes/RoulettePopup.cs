@@ -56,7 +56,7 @@ public static class RoulettePopup
         Widgets.Box(noVideo, UiStyle.Track, UiStyle.RadiusMedium);
         var noVideoIcon = Widgets.Element(noVideo.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(70f, 0f));
         Widgets.Icon(noVideoIcon, UiIcon.Video, UiStyle.InkSoft);
-        Text(noVideo.Transform, "Caption", LocalizationKeys.NO_VIDEO_NOW, UiStyle.FontCaption, UiStyle.InkSoft, new Vector2(500f, 80f), new Vector2(40f, 0f));
+        Text(noVideo.Transform, "Caption", LocalizationKeys.NO_VIDEO_NOW, UiStyle.FontBody, UiStyle.InkSoft, new Vector2(500f, 80f), new Vector2(40f, 0f));
         noVideo.SceneObject.SetActive(false);
 
         var claim = RoundedButton.Create(body, "ClaimStars", WideButton, UiStyle.Green, Localized(LocalizationKeys.CLAIM), UiIcon.Star, UiStyle.RadiusLarge, UiStyle.Star);

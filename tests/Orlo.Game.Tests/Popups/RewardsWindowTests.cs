@@ -24,6 +24,9 @@ public sealed class RewardsWindowTests
     private sealed class Winner : Component
     {
         public bool Pay { get; set; }
+
+        /// <summary>The video stops being ready once the roulette is up.</summary>
+        public bool Vanish { get; set; }
         private FakeMediation? mediation;
         private bool paid;
 
@@ -37,6 +40,10 @@ public sealed class RewardsWindowTests
                 {
                     game.OnPairFound();
                 }
+            }
+            if (Vanish && mediation != null && SceneObject.FindObjectOfType<RouletteHandler>() is { content.ActiveSelf: true })
+            {
+                mediation.IsRewardedVideoAvailable = false;
             }
             if (Pay && !paid && SceneObject.FindObjectOfType<RouletteHandler>() is { content.ActiveSelf: true } roulette && Time.RealtimeSinceStartup >= 7.0)
             {
@@ -73,6 +80,7 @@ public sealed class RewardsWindowTests
     [WindowTheory]
     [InlineData("roulette", 7.0)]
     [InlineData("roulette-stars", 7.6)]
+    [InlineData("roulette-no-video", 7.0)]
     public void The_roulette_stands_over_the_blurred_board(string name, double shotAfter)
     {
         var shot = Shot(name, out var folder);
@@ -82,7 +90,11 @@ public sealed class RewardsWindowTests
             // Past the first pack's milestone, so the win leads to the roulette and not to a pack.
             PlayerProfile.Instance.CurrentPackMilestone = 1;
             OrloGame.Launch(host.Context, new LaunchOptions { Level = 5, Seed = 7 });
-            new SceneObject("Winner").AddComponent<Winner>(w => w.Pay = name == "roulette-stars");
+            new SceneObject("Winner").AddComponent<Winner>(w =>
+            {
+                w.Pay = name == "roulette-stars";
+                w.Vanish = name == "roulette-no-video";
+            });
 
             host.Run();
 
