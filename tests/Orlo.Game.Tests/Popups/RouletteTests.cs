@@ -29,6 +29,8 @@ public sealed class RouletteTests
         level.Host.Context.Device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         var roulette = Popup<RouletteHandler>();
         roulette.ads = ads;
+        // The dimmer listens from its first frame.
+        level.Host.Step();
         PopupEventManager.Instance!.InvokePopupEvent(PopupType.ROULETTE, true, false);
         level.RunFor(0.6);
         roulette.score = STARS;
@@ -142,6 +144,7 @@ public sealed class RouletteTests
         var (level, roulette) = Open(ads);
         using var owned = level;
         var before = PlayerProfile.Instance.Score;
+        Assert.True(DimmerShown);
 
         Press(level, roulette.claimButton);
         roulette.ClaimScore();
@@ -154,6 +157,28 @@ public sealed class RouletteTests
         Assert.Equal(["roulette", "level_clear_progress"], Shown(level));
         Assert.True(IsOpen<LevelClearProgressPopupHandler>());
         Assert.False(IsOpen<RouletteHandler>());
+        Assert.False(roulette.IsSweeping);
+    }
+
+    [Fact]
+    public void A_hide_request_ends_the_sweep_and_the_listening()
+    {
+        var ads = new FakeRewardedAds();
+        var (level, roulette) = Open(ads);
+        using var owned = level;
+        var before = PlayerProfile.Instance.Score;
+        var hub = PopupEventManager.Instance!;
+        Assert.True(roulette.IsSweeping);
+        hub.InvokePopupEvent(PopupType.ROULETTE, false, false);
+        Assert.False(roulette.IsSweeping);
+        hub.InvokePopupEvent(PopupType.ROULETTE, true, false);
+        level.RunFor(0.6);
+        roulette.ShowAd();
+
+        hub.InvokePopupEvent(PopupType.ROULETTE, false, false);
+        ads.WatchToTheEnd();
+
+        Assert.Equal((false, false, before), (roulette.IsSweeping, IsOpen<RouletteHandler>(), PlayerProfile.Instance.Score));
     }
 
     [Fact]

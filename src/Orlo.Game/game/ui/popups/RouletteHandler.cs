@@ -165,8 +165,6 @@ public sealed class RouletteHandler : PopupHandler
         {
             return;
         }
-        StopRoutine(oscillate);
-        oscillate = null;
         LeadOn();
     }
 
@@ -306,8 +304,11 @@ public sealed class RouletteHandler : PopupHandler
         claimButton.Bind(ClaimScore, true);
     }
 
+    /// <summary>The roulette is left or hidden: the sweep ends and nothing it listened to reaches it any more.</summary>
     private void RemoveListeners()
     {
+        StopRoutine(oscillate);
+        oscillate = null;
         if (!listening)
         {
             return;
