@@ -55,10 +55,11 @@ public sealed class RewardsWindowTests
         }
     }
 
-    /// <summary>Asks for the levels chest a second into the menu, and opens it at <see cref="OpenAt"/>.</summary>
+    /// <summary>Asks for a chest a second into the menu, and opens it at <see cref="OpenAt"/>.</summary>
     private sealed class Opener : Component
     {
         public double OpenAt { get; set; } = double.MaxValue;
+        public ChestType Chest { get; set; } = ChestType.LEVELS;
         private bool asked;
         private bool opened;
 
@@ -67,7 +68,13 @@ public sealed class RewardsWindowTests
             if (!asked && Time.RealtimeSinceStartup >= 1.0 && SceneObject.FindObjectOfType<MainMenu>() is { } menu)
             {
                 asked = true;
-                menu.ClaimLevelChest();
+                if (Chest == ChestType.STARS)
+                {
+                    // A booster on the right, for the look of it.
+                    CRM.Instance.cache.coinsChestRewardProbability = 0f;
+                    CRM.Instance.cache.boosterChestRewardProbability = 1f;
+                }
+                menu.CallToClaimChest(Chest);
             }
             if (asked && !opened && Time.RealtimeSinceStartup >= OpenAt)
             {
@@ -78,18 +85,19 @@ public sealed class RewardsWindowTests
     }
 
     [WindowTheory]
-    [InlineData("roulette", 7.0)]
-    [InlineData("roulette-stars", 7.6)]
-    [InlineData("roulette-no-video", 7.0)]
-    public void The_roulette_stands_over_the_blurred_board(string name, double shotAfter)
+    [InlineData("roulette", 7.0, "en")]
+    [InlineData("roulette-stars", 7.6, "en")]
+    [InlineData("roulette-no-video", 7.0, "ja")]
+    public void The_roulette_stands_over_the_blurred_board(string name, double shotAfter, string language)
     {
         var shot = Shot(name, out var folder);
-        using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, ScreenshotAfterSeconds = shotAfter, ScreenshotPath = shot }, folder))
+        var launch = new LaunchOptions { Language = language };
+        using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, ScreenshotAfterSeconds = shotAfter, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
         {
             OrloGame.Prepare(host.Context);
             // Past the first pack's milestone, so the win leads to the roulette and not to a pack.
             PlayerProfile.Instance.CurrentPackMilestone = 1;
-            OrloGame.Launch(host.Context, new LaunchOptions { Level = 5, Seed = 7 });
+            OrloGame.Launch(host.Context, new LaunchOptions { Level = 5, Seed = 7, Language = language });
             new SceneObject("Winner").AddComponent<Winner>(w =>
             {
                 w.Pay = name == "roulette-stars";
@@ -104,18 +112,29 @@ public sealed class RewardsWindowTests
     }
 
     [WindowTheory]
-    [InlineData("chest-closed", double.MaxValue, 2.2)]
-    [InlineData("chest-opening", 2.2, 2.33)]
-    [InlineData("chest-open", 2.2, 3.2)]
-    public void The_levels_chest_opens_over_the_menu(string name, double openAt, double shotAfter)
+    [InlineData("chest-closed", double.MaxValue, 2.2, "en")]
+    [InlineData("chest-opening", 2.2, 2.33, "en")]
+    [InlineData("chest-open", 2.2, 3.2, "en")]
+    [InlineData("stars-chest-open-ja", 2.2, 3.2, "ja")]
+    public void A_chest_opens_over_the_menu(string name, double openAt, double shotAfter, string language)
     {
         var shot = Shot(name, out var folder);
-        using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, ScreenshotAfterSeconds = shotAfter, ScreenshotPath = shot }, folder))
+        var launch = new LaunchOptions { Language = language };
+        using (var host = WindowHost.Create(new WindowOptions { Width = 540, Height = 960, ScreenshotAfterSeconds = shotAfter, ScreenshotPath = shot }, folder, configure: o => OrloGame.Adapt(o, launch)))
         {
             OrloGame.Prepare(host.Context);
+            var stars = name.StartsWith("stars", StringComparison.Ordinal);
             PlayerProfile.Instance.Data.currentLevel = 5;
-            Assert.True(OrloGame.Launch(host.Context, new LaunchOptions()));
-            new SceneObject("Opener").AddComponent<Opener>(o => o.OpenAt = openAt);
+            if (stars)
+            {
+                PlayerProfile.Instance.AddScore(1000);
+            }
+            Assert.True(OrloGame.Launch(host.Context, launch));
+            new SceneObject("Opener").AddComponent<Opener>(o =>
+            {
+                o.OpenAt = openAt;
+                o.Chest = stars ? ChestType.STARS : ChestType.LEVELS;
+            });
 
             host.Run();
 
