@@ -41,9 +41,10 @@ public static class ActionPhasePopups
         var fail = BuildFail(canvas);
         var (unlocked, presenter) = BuildUnlocked(canvas);
         var roadIn = BoosterPopups.Build(canvas);
+        var roulette = RoulettePopup.Build(canvas);
         ShopPopupLayout.Build(canvas);
         BuildMessage(canvas);
-        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!, .. roadIn];
+        SceneObject[] panels = [pause.content!, timeout.content!, clear.content!, progress.content!, fail.content!, unlocked.content!, roulette.content!, .. roadIn];
 
         var blocker = new SceneObject("InputBlocker");
         blocker.AddComponent<InputBlocker>(b =>
@@ -59,6 +60,7 @@ public static class ActionPhasePopups
             m.failPopup = fail.content;
             m.levelClearPopup = clear.content;
             m.levelClearProgressPopup = progress.content;
+            m.roulettePopup = roulette.content;
             m.bluredBackground = blur;
             m.unlockedPackPopup = unlocked.content;
             m.unlockedPackHandler = presenter;

@@ -56,10 +56,10 @@ public static class BoosterPopups
         Widgets.Box(dimmer, UiStyle.Ink.WithAlpha(0.6f), 0f).RaycastTarget = true;
         dimmer.SceneObject.SetActive(false);
         var panels = Build(canvas);
-        new SceneObject("BoosterInputBlocker").AddComponent<InputBlocker>(b =>
+        new SceneObject("BoosterShade").AddComponent<PanelShade>(b =>
         {
             b.content = dimmer.SceneObject;
-            b.currentPopups = panels;
+            b.panels = panels;
         });
     }
 

@@ -59,6 +59,7 @@ public static class MenuLayoutScene
         ShopLayout.AddCoinFeedback(canvas, shop, top.Coins);
         MenuMessagePopup.Build(canvas);
         MenuSettingsPopups.Build(canvas);
+        RewardChestPopup.Build(canvas);
 
         // On the canvas: the fade-in cover it lays over the menu is drawn there.
         var menu = canvas.SceneObject.AddComponent<MainMenu>(m =>

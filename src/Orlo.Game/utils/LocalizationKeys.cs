@@ -129,4 +129,7 @@ public static class LocalizationKeys
 
     // The get-lives popup.
     public const string NO_VIDEO_NOW = "no_video_now";
+
+    // The reward chests.
+    public const string CHEST_REWARDS = "chest_rewards";
 }

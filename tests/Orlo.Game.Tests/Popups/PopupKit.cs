@@ -14,7 +14,8 @@ internal static class PopupKit
 
     public static bool IsOpen<T>() where T : PopupHandler => Popup<T>().content!.ActiveSelf;
 
-    public static bool DimmerShown => SceneObject.FindObjectOfType<InputBlocker>()!.content!.ActiveSelf;
+    /// <summary>The level's blocker, or in the menu the shade behind the road-in popups.</summary>
+    public static bool DimmerShown => (SceneObject.FindObjectOfType<InputBlocker>()?.content ?? SceneObject.FindObjectOfType<PanelShade>()!.content)!.ActiveSelf;
 
     /// <summary>The popups reported as shown, in order.</summary>
     public static List<string> Shown(LevelHost level) =>

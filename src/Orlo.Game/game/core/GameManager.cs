@@ -455,6 +455,6 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         var crm = CRM.Instance;
         return crm.LastMilestone < cleared
             ? playerProfile.UnlockPackLevel + 1 >= crm.ToyPackUnlockNumber
-            : cleared >= crm.NextUnlockMilestone(playerProfile.CurrentPackMilestone);
+            : cleared >= PackMilestones.NextMilestone(crm, playerProfile.CurrentPackMilestone);
     }
 }
