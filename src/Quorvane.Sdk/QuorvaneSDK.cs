@@ -239,7 +239,10 @@ public sealed class QuorvaneSDK : Component
 
     private BaseTracker[] CreateTrackers(QVEventService events)
     {
-        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable);
+        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable)
+        {
+            BeforeCall = events.ForwardToTrackers,
+        };
         LeanplumTracker = new LeanplumTracker(Link("leanplum"), LeanplumInitialized);
         AppsFlyerTracker = new AppsFlyerTracker(Link("appsflyer"), this, dependencies.Prefs, events);
         FirebaseTracker = new FirebaseTracker(Link("firebase"), this);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Orlo.Engine.Logging;
 
@@ -14,7 +15,8 @@ public sealed partial class QVEventService
         {
             throw new ArgumentException("event attributes must contain an even number of parameters (key/val pairs)", nameof(attributes));
         }
-        var data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        // Room for the attributes, the envelope's members and the state ids: no growing on the way.
+        var data = new Dictionary<string, object?>((custom?.Count ?? 0) + attributes.Length / 2 + ENVELOPE_MEMBERS + sdk.StateStore.StateIds.Count + 2, StringComparer.Ordinal);
         if (custom != null)
         {
             foreach (var (key, value) in custom)
@@ -41,7 +43,7 @@ public sealed partial class QVEventService
             data["economy_transaction_id"] = transactionId;
             foreach (var (item, amount) in economyChange.Items)
             {
-                records.Add(ConstructBaseEvent("economy", "economy_change", localTime, transactionId, new Dictionary<string, object?>(StringComparer.Ordinal)
+                records.Add(ConstructBaseEvent("economy", "economy_change", localTime, transactionId, new Dictionary<string, object?>(6 + ENVELOPE_MEMBERS, StringComparer.Ordinal)
                 {
                     ["economy_trigger"] = name,
                     ["economy_transaction_id"] = transactionId,
@@ -64,13 +66,43 @@ public sealed partial class QVEventService
             }
             var envelope = ConstructBaseEvent("event", name, localTime, null, data);
             records.Add(envelope);
-            if (!EventBlacklist.Contains(name) && AddNewEvents(records))
+            var queued = !EventBlacklist.Contains(name);
+            var flush = queued && AddNewEvents(records);
+            if (Trackers.Count > 0)
+            {
+                // A record still pending is completed in place once the SDK can send: the trackers get it as it is now.
+                toTrackers.Enqueue(Snapshot(name, queued && pendingEvents.Count > 0 ? new Dictionary<string, object?>(envelope, StringComparer.Ordinal) : envelope, economyChange, changed));
+            }
+            if (flush)
             {
                 Flush();
             }
             onEventTracked?.Invoke(name, envelope, economyChange, changed);
         });
     }
+
+    private static TrackedEvent Snapshot(string name, Dictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changed)
+    {
+        TrackedState[] states = [];
+        if (changed.Count > 0)
+        {
+            states = new TrackedState[changed.Count];
+            for (var i = 0; i < states.Length; i++)
+            {
+                var state = changed[i];
+                states[i] = new TrackedState(state.Name, state.Variant, new Dictionary<string, object?>(state.Properties, StringComparer.Ordinal));
+            }
+        }
+        return new TrackedEvent(name, data, change?.Copy(), states);
+    }
+
+    // Many records made ready at once grow the buffer; it is not kept that big.
+    private const int MAX_KEPT_LINE_BUFFER = 1 << 20;
+
+    private ArrayBufferWriter<byte>? lineBuffer;
+
+    // The members an envelope sets, and those completing it for sending.
+    private const int ENVELOPE_MEMBERS = 16;
 
     /// <summary>The event's attributes with the envelope's members set over them.</summary>
     public Dictionary<string, object?> ConstructBaseEvent(string target, string name, long localTime, string? secondaryId, Dictionary<string, object?> attributes)
@@ -114,16 +146,14 @@ public sealed partial class QVEventService
     public bool AddNewEvents(IReadOnlyList<Dictionary<string, object?>> records)
     {
         pendingEvents.AddRange(records);
+        var lines = LineBuffer();
         if (!ReadyToSend)
         {
-            var lines = new List<string>(records.Count);
             foreach (var record in records)
             {
-                var line = QVJson.Serialize(record);
-                pendingCharacters += line.Length;
-                lines.Add(line);
+                pendingCharacters += QVJson.SerializeLine(record, lines).Length;
             }
-            pendingFile.Write(false, lines);
+            pendingFile.Append(lines.WrittenSpan);
             Cap(pendingEvents, ref pendingCharacters, pendingFile, r => QVJson.Serialize(r).Length, r => QVJson.Serialize(r));
             return false;
         }
@@ -131,7 +161,8 @@ public sealed partial class QVEventService
         foreach (var record in pendingEvents)
         {
             Complete(record);
-            var text = QVJson.Serialize(record);
+            var written = lines.WrittenCount;
+            var text = QVJson.SerializeLine(record, lines);
             if (text.Length < maxEventSize)
             {
                 retained.Add(text);
@@ -139,19 +170,37 @@ public sealed partial class QVEventService
             }
             else
             {
+                // The dropped record's line leaves the buffer too.
+                var keep = lines.WrittenSpan[..written].ToArray();
+                lines.ResetWrittenCount();
+                lines.Write(keep);
                 Log.Error("event too big");
             }
         }
         pendingEvents.Clear();
         pendingCharacters = 0;
         readyEvents.AddRange(retained);
-        readyFile.Write(false, retained);
+        readyFile.Append(lines.WrittenSpan);
         if (pendingFile.FileLength > 0)
         {
             pendingFile.Delete();
         }
         Cap(readyEvents, ref readyCharacters, readyFile, t => t.Length, t => t);
         return readyEvents.Count > maxEventsCountSoft || readyFile.FileLength >= maxBatchSizeSoft;
+    }
+
+    // Reused for every append: the lines of one call are encoded once, into one write.
+    private ArrayBufferWriter<byte> LineBuffer()
+    {
+        if (lineBuffer == null || lineBuffer.Capacity > MAX_KEPT_LINE_BUFFER)
+        {
+            lineBuffer = new ArrayBufferWriter<byte>(4096);
+        }
+        else
+        {
+            lineBuffer.ResetWrittenCount();
+        }
+        return lineBuffer;
     }
 
     /// <summary>Moves waiting records on once the SDK can send, without waiting for the next event.</summary>

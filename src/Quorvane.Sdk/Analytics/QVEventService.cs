@@ -49,6 +49,8 @@ public sealed partial class QVEventService : Component, IAnalytics
     private QVLineStream pendingFile = null!;
     private EventDelegate? onEventTracked;
     private Routine? timer;
+    private readonly Queue<TrackedEvent> toTrackers = new();
+    private bool forwardingToTrackers;
 
     public event EventDelegate? OnEventTracked
     {
@@ -133,7 +135,7 @@ public sealed partial class QVEventService : Component, IAnalytics
         Trackers = trackers;
         foreach (var tracker in trackers)
         {
-            tracker.Initialize(this);
+            tracker.Initialize();
         }
         // The session exists from here; its first event waits for the first frame, so what is
         // set up right after the SDK is built (consents, states) is what that event reports.
@@ -159,6 +161,36 @@ public sealed partial class QVEventService : Component, IAnalytics
     }
 
     protected override void OnApplicationFocus(bool focused) => OnFocus(focused);
+
+    // The trackers' share of an event is done once a frame, not on the call that records it.
+    protected override void LateUpdate() => ForwardToTrackers();
+
+    protected override void OnApplicationQuit() => ForwardToTrackers();
+
+    /// <summary>Hands the events recorded so far to the trackers, each tracker in turn, oldest first.</summary>
+    public void ForwardToTrackers()
+    {
+        // A tracker's own calls come back here through its link: the loop already running keeps the order.
+        if (forwardingToTrackers)
+        {
+            return;
+        }
+        forwardingToTrackers = true;
+        try
+        {
+            while (toTrackers.TryDequeue(out var tracked))
+            {
+                foreach (var tracker in Trackers)
+                {
+                    tracker.OnEventTracked(tracked);
+                }
+            }
+        }
+        finally
+        {
+            forwardingToTrackers = false;
+        }
+    }
 
     protected override void OnDestroy()
     {

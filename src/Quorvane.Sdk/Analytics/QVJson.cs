@@ -18,12 +18,15 @@ public static class QVJson
     [ThreadStatic]
     private static Utf8JsonWriter? cachedWriter;
 
-    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record) => Write(record, static (w, r) => WriteObject(w, r));
+    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record) => Write(record, static (w, r) => WriteObject(w, r), null);
 
-    public static string SerializeValue(object? value) => Write(value, static (w, v) => WriteValue(w, v));
+    /// <summary>The record's text; its UTF-8 bytes and a newline also go to <paramref name="lines"/>, ready for a line file.</summary>
+    public static string SerializeLine(IEnumerable<KeyValuePair<string, object?>> record, IBufferWriter<byte> lines) => Write(record, static (w, r) => WriteObject(w, r), lines);
+
+    public static string SerializeValue(object? value) => Write(value, static (w, v) => WriteValue(w, v), null);
 
     // One writer and buffer per thread, reused: every record is written once, on the main thread.
-    private static string Write<T>(T value, Action<Utf8JsonWriter, T> write)
+    private static string Write<T>(T value, Action<Utf8JsonWriter, T> write, IBufferWriter<byte>? lines)
     {
         var target = buffer ??= new ArrayBufferWriter<byte>(1024);
         target.ResetWrittenCount();
@@ -32,6 +35,11 @@ public static class QVJson
         write(writer, value);
         writer.Flush();
         var text = Encoding.UTF8.GetString(target.WrittenSpan);
+        if (lines != null)
+        {
+            lines.Write(target.WrittenSpan);
+            lines.Write("\n"u8);
+        }
         if (target.Capacity > 1 << 20)
         {
             // A huge record once should not pin a huge buffer for good.
