@@ -174,10 +174,10 @@ public sealed class TrackerTests
         // Completing the pending record for sending does not reach the trackers' copy.
         Assert.False(exchange.TryGetProperty("device_qvdid", out _));
         Assert.True(appsflyer.Single(c => Name(c) == "makes_ready").GetProperty("data").TryGetProperty("device_qvdid", out _));
-        Assert.True(kit.Host.StepUntil(() => services.TrackerCalls("amplitude").Count(c => c.GetProperty("call").GetString() == "user_properties") >= 2));
-        var levels = services.TrackerCalls("amplitude").Where(c => c.GetProperty("call").GetString() == "user_properties")
-            .Select(c => c.GetProperty("set")).Where(p => p.TryGetProperty("game_level", out _)).Select(p => p.GetProperty("game_level").GetInt64());
-        Assert.Equal([1L, 2L], levels);
+        List<long> Levels() => services.TrackerCalls("amplitude").Where(c => c.GetProperty("call").GetString() == "user_properties")
+            .Select(c => c.GetProperty("set")).Where(p => p.TryGetProperty("game_level", out _)).Select(p => p.GetProperty("game_level").GetInt64()).ToList();
+        Assert.True(kit.Host.StepUntil(() => Levels().Count >= 2, realSeconds: 10), string.Join(",", Levels()));
+        Assert.Equal([1L, 2L], Levels());
     }
 
     [Fact]
