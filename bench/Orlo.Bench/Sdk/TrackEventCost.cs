@@ -47,6 +47,51 @@ public static class TrackEventCost
                     $"  ready {ready,-5} economy {economy,-5}: call {calls[0]:0.00} / {calls[runs / 2]:0.00} / {calls[^1]:0.00} µs (p95 median {p95[runs / 2]:0.00}); frame {frames[0]:0.00} / {frames[runs / 2]:0.00} / {frames[^1]:0.00} µs"));
             }
         }
+        MeasureFlush(runs);
+    }
+
+    // The main thread's part of sending 250 ready records (taking the batch; building, gzip and
+    // the send run elsewhere), and of the ready file's rewrite once an answer says they arrived.
+    private static void MeasureFlush(int runs)
+    {
+        var flushes = new double[runs];
+        var rewrites = new double[runs];
+        for (var run = 0; run < runs; run++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "orlo-bench-track", Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var host = HeadlessHost.Create(folder, configure: o => o with { Device = new DeviceInfo { InternetReachability = NetworkReachability.NotReachable } });
+                var sdk = QuorvaneSDK.Create(SdkDependencies.FromContext(host.Context, Config));
+                var events = sdk.Events;
+                events.ApplyTunables(new Dictionary<string, object> { ["MaxEventsCountSoft"] = int.MaxValue, ["MaxBatchSizeSoft"] = int.MaxValue });
+                host.Step();
+                sdk.TimeKeeper.Server = 1_767_268_900_000d;
+                sdk.Consents.Data.Value = true;
+                sdk.SetUserId("bench-player");
+                sdk.StateStore.GetState(QVDataState.DEVICE)!["device_qvdid"] = "qvd-bench";
+                for (var i = 0; i < 250; i++)
+                {
+                    events.TrackCustom("level_won", new Dictionary<string, object> { ["level"] = i, ["score"] = i * 120 });
+                }
+                host.Step();
+                var watch = Stopwatch.StartNew();
+                events.Flush();
+                flushes[run] = watch.Elapsed.TotalMilliseconds;
+                var readyFile = QVLineStream.Get(host.Context.DataFolder, QVEventService.READY_FILE);
+                watch.Restart();
+                readyFile.Write(true, events.ReadyEvents);
+                rewrites[run] = watch.Elapsed.TotalMilliseconds;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        Array.Sort(flushes);
+        Array.Sort(rewrites);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  flush of 250 ready records, main thread: {flushes[0]:0.000} / {flushes[runs / 2]:0.000} / {flushes[^1]:0.000} ms; the ready file rewritten after the answer (atomic, flushed to disk): {rewrites[0]:0.000} / {rewrites[runs / 2]:0.000} / {rewrites[^1]:0.000} ms"));
     }
 
     private static (double Call, double P95, double Frame) Measure(bool ready, bool economy, int count)
