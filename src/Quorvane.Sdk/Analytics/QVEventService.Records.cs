@@ -6,6 +6,14 @@ namespace Quorvane;
 
 public sealed partial class QVEventService
 {
+    // The members an envelope sets, and those completing it for sending.
+    private const int ENVELOPE_MEMBERS = 16;
+
+    // Many records made ready at once grow the buffer; it is not kept that big.
+    private const int MAX_KEPT_LINE_BUFFER = 1 << 20;
+
+    private ArrayBufferWriter<byte>? lineBuffer;
+
     /// <summary>Records an event with its state and economy records; see the class summary for the road it takes.</summary>
     /// <exception cref="ArgumentException">An odd attribute list, or a key that is no text.</exception>
     public void TrackEvent(string name, IDictionary<string, object>? custom = null, EconomyChange? economyChange = null, params object?[] attributes)
@@ -70,8 +78,7 @@ public sealed partial class QVEventService
             var flush = queued && AddNewEvents(records);
             if (Trackers.Count > 0)
             {
-                // A record still pending is completed in place once the SDK can send: the trackers get it as it is now.
-                toTrackers.Enqueue(Snapshot(name, queued && pendingEvents.Count > 0 ? new Dictionary<string, object?>(envelope, StringComparer.Ordinal) : envelope, economyChange, changed));
+                toTrackers.Enqueue(Snapshot(name, envelope, economyChange, changed));
             }
             if (flush)
             {
@@ -95,14 +102,6 @@ public sealed partial class QVEventService
         }
         return new TrackedEvent(name, data, change?.Copy(), states);
     }
-
-    // Many records made ready at once grow the buffer; it is not kept that big.
-    private const int MAX_KEPT_LINE_BUFFER = 1 << 20;
-
-    private ArrayBufferWriter<byte>? lineBuffer;
-
-    // The members an envelope sets, and those completing it for sending.
-    private const int ENVELOPE_MEMBERS = 16;
 
     /// <summary>The event's attributes with the envelope's members set over them.</summary>
     public Dictionary<string, object?> ConstructBaseEvent(string target, string name, long localTime, string? secondaryId, Dictionary<string, object?> attributes)
@@ -151,11 +150,17 @@ public sealed partial class QVEventService
         {
             foreach (var record in records)
             {
-                pendingCharacters += QVJson.SerializeLine(record, lines).Length;
+                // Pending records stay dictionaries: only their line is written now.
+                pendingCharacters += QVJson.AppendLine(record, lines);
             }
             pendingFile.Append(lines.WrittenSpan);
             Cap(pendingEvents, ref pendingCharacters, pendingFile, r => QVJson.Serialize(r).Length, r => QVJson.Serialize(r));
             return false;
+        }
+        // Pending records are completed in place: the trackers get the events still waiting for them first, as they were recorded.
+        if (toTrackers.Count > 0)
+        {
+            ForwardToTrackers();
         }
         var retained = new List<string>(pendingEvents.Count);
         foreach (var record in pendingEvents)

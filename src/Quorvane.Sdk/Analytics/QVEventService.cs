@@ -13,7 +13,8 @@ namespace Quorvane;
 /// and one record per economy item; records wait in the pending queue until the SDK can send,
 /// then in the ready queue, both mirrored in line files; gzip batches go to the analytics
 /// endpoint by count, size, timer and focus loss. It also keeps the analytics session and hands
-/// every event to the trackers. Main thread only; compression and sending run off it.
+/// every event to the trackers, at the end of its frame. Main thread only; compression and
+/// sending run off it.
 /// </summary>
 public sealed partial class QVEventService : Component, IAnalytics
 {

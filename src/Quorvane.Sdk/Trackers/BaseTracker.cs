@@ -154,10 +154,11 @@ public abstract class BaseTracker
             return;
         }
         // Built for this tracker alone: it may hand the dictionary on as it is.
-        var pushed = new Dictionary<string, object?>(tracked.Data.Count + 2, StringComparer.Ordinal);
-        foreach (var (key, value) in tracked.Data)
+        var forwarded = tracked.Forwarded();
+        var pushed = new Dictionary<string, object?>(forwarded.Count + 4, StringComparer.Ordinal);
+        foreach (var (key, value) in forwarded)
         {
-            if (!IsBlacklistedEventAttribute(key) && AttributeModification(key, value) is { } modified)
+            if (AttributeModification(key, value) is { } modified)
             {
                 pushed[key] = modified;
             }

@@ -154,7 +154,8 @@ public sealed class TrackerTests
         await using var services = await EventKit.StartAsync();
         using var kit = services.StartSdk(ready: false);
         var sdk = kit.Sdk;
-        Assert.True(kit.Host.StepUntil(() => !string.IsNullOrEmpty(sdk.Qvdid)));
+        sdk.SetUserId("player-1");
+        Assert.True(kit.Host.StepUntil(() => !string.IsNullOrEmpty(sdk.Qvdid) && sdk.TimeKeeper.ServerTimeReady.Completed));
         sdk.StateStore.GetState(QVDataState.GAME)!["game_level"] = 1;
         var change = new EconomyChange("soft", "coins", 120);
 
@@ -163,7 +164,7 @@ public sealed class TrackerTests
         change.Items[new EconomyItem("soft", "coins")] = 5;
         sdk.StateStore.GetState(QVDataState.GAME)!["game_level"] = 2;
         sdk.Consents.Data.Value = true;
-        sdk.SetUserId("player-1");
+        Assert.True(sdk.Events.ReadyToSend);
         sdk.Events.TrackCustom("makes_ready");
         kit.Host.Step();
 
