@@ -47,7 +47,7 @@ public sealed partial class QVEventService
         var records = new List<Dictionary<string, object?>>(4);
         if (economyChange != null)
         {
-            var transactionId = Guid.NewGuid().ToString("N");
+            var transactionId = QVIds.NewId();
             data["economy_transaction_id"] = transactionId;
             foreach (var (item, amount) in economyChange.Items)
             {
@@ -106,7 +106,7 @@ public sealed partial class QVEventService
     /// <summary>The event's attributes with the envelope's members set over them.</summary>
     public Dictionary<string, object?> ConstructBaseEvent(string target, string name, long localTime, string? secondaryId, Dictionary<string, object?> attributes)
     {
-        var id = Guid.NewGuid().ToString("N");
+        var id = QVIds.NewId();
         attributes["qvdb_target"] = target;
         attributes["qvdb_key_primary"] = id;
         attributes["qvdb_key_secondary"] = secondaryId;

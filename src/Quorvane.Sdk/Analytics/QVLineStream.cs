@@ -14,7 +14,7 @@ public sealed class QVLineStream
     private static readonly ConcurrentDictionary<string, QVLineStream> Streams = new(StringComparer.Ordinal);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private FileStream? appender;
     private long cachedLength = -1;
 

@@ -174,7 +174,7 @@ public sealed class QVStateStore : Component
             var wasChanged = string.IsNullOrEmpty(state.Id);
             if (wasChanged)
             {
-                state.Id = captureId ??= Guid.NewGuid().ToString("N");
+                state.Id = captureId ??= QVIds.NewId();
             }
             var gated = state.Name is QVDataState.USER or QVDataState.DEVICE && !age13OrAbove.Value;
             if (wasChanged && gated)
