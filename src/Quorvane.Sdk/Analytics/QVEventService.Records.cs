@@ -157,8 +157,9 @@ public sealed partial class QVEventService
             Cap(pendingEvents, ref pendingCharacters, pendingFile, r => QVJson.Serialize(r).Length, r => QVJson.Serialize(r));
             return false;
         }
-        // Pending records are completed in place: the trackers get the events still waiting for them first, as they were recorded.
-        if (toTrackers.Count > 0)
+        // Records pending from before this call are completed in place: the trackers get the events
+        // still waiting for them first, as they were recorded.
+        if (pendingEvents.Count > records.Count && toTrackers.Count > 0)
         {
             ForwardToTrackers();
         }
