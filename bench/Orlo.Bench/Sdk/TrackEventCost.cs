@@ -48,6 +48,47 @@ public static class TrackEventCost
             }
         }
         MeasureFlush(runs);
+        MeasureStateWrite(runs);
+    }
+
+    // An event after a state change: the capture hands out a new id, so the states' file is
+    // written (atomically, flushed to disk). Timed on the calling thread, a frame between events.
+    private static void MeasureStateWrite(int runs)
+    {
+        const int Events = 40;
+        var medians = new double[runs];
+        var maxima = new double[runs];
+        for (var run = 0; run < runs; run++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "orlo-bench-track", Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var host = HeadlessHost.Create(folder, configure: o => o with { Device = new DeviceInfo { InternetReachability = NetworkReachability.NotReachable } });
+                var sdk = QuorvaneSDK.Create(SdkDependencies.FromContext(host.Context, Config));
+                host.Step();
+                var times = new double[Events];
+                var watch = new Stopwatch();
+                for (var i = 0; i < Events; i++)
+                {
+                    sdk.StateStore.GetState(QVDataState.GAME)!["game_level"] = i;
+                    watch.Restart();
+                    sdk.Events.TrackCustom("level_start", new Dictionary<string, object> { ["level"] = i });
+                    times[i] = watch.Elapsed.TotalMilliseconds;
+                    host.Step();
+                }
+                Array.Sort(times);
+                medians[run] = times[Events / 2];
+                maxima[run] = times[^1];
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        Array.Sort(medians);
+        Array.Sort(maxima);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  event after a state change (states' file written), main thread: median {medians[0]:0.000} / {medians[runs / 2]:0.000} / {medians[^1]:0.000} ms, max {maxima[0]:0.000} / {maxima[runs / 2]:0.000} / {maxima[^1]:0.000} ms"));
     }
 
     // The main thread's part of sending 250 ready records (taking the batch; building, gzip and
