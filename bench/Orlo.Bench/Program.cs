@@ -31,6 +31,11 @@ public static class Program
             Physics.PairedPhysicsComparison.Run(pairArgs);
             return;
         }
+        if (args is ["track-event", .. var trackArgs])
+        {
+            Sdk.TrackEventCost.Run(trackArgs);
+            return;
+        }
         if (args is ["level-frames", ..])
         {
             Levels.LevelFrameTime.Run();

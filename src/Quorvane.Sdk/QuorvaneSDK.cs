@@ -67,6 +67,9 @@ public sealed class QuorvaneSDK : Component
 
     public QVStateStore StateStore { get; private set; } = null!;
 
+    /// <summary>The SDK's one background thread: the states' file is written there.</summary>
+    public QVBackgroundWorker Worker { get; private set; } = null!;
+
     public QVTechInfo TechInfo { get; private set; } = null!;
 
     public ConsentHelper Consents { get; private set; } = null!;
@@ -222,7 +225,8 @@ public sealed class QuorvaneSDK : Component
         });
         IsGDPRPopoutEnabled = d.RemoteVariables.Define(GDPR_POPOUT_NAME, false);
         TimeKeeper = SceneObject.AddComponent<QVTimeKeeper>(k => k.Init(d.Prefs, d.Clock, d.Device, Requests, Channel, AppConfig?.QvTimeHost ?? ""));
-        StateStore = SceneObject.AddComponent<QVStateStore>(s => s.Init(d.Prefs, d.DataFolder, Consents.Age13OrAbove));
+        Worker = SceneObject.AddComponent<QVBackgroundWorker>();
+        StateStore = SceneObject.AddComponent<QVStateStore>(s => s.Init(d.Prefs, d.DataFolder, Consents.Age13OrAbove, Worker));
         TechInfo = SceneObject.AddComponent<QVTechInfo>(t => t.Init(StateStore, Requests, d.TargetFrameRate));
         DeviceInfo = QVDeviceInfo.Collect(d.Native, d.Prefs, d.Clock);
         DeviceInfo.WriteStates(StateStore, AppConfig, Consents, QVUtils.GetValue(QVOpsSettings, "new_player_threshold", DEFAULT_NEW_PLAYER_THRESHOLD), d.Clock.UtcNow);
@@ -235,7 +239,10 @@ public sealed class QuorvaneSDK : Component
 
     private BaseTracker[] CreateTrackers(QVEventService events)
     {
-        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable);
+        TrackerLink Link(string name) => new(Api, () => AppConfig?.QvApiHost ?? "", name, () => dependencies.Device.InternetReachability != Orlo.Engine.Device.NetworkReachability.NotReachable)
+        {
+            BeforeCall = events.ForwardToTrackers,
+        };
         LeanplumTracker = new LeanplumTracker(Link("leanplum"), LeanplumInitialized);
         AppsFlyerTracker = new AppsFlyerTracker(Link("appsflyer"), this, dependencies.Prefs, events);
         FirebaseTracker = new FirebaseTracker(Link("firebase"), this);

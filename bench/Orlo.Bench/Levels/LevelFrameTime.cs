@@ -11,8 +11,9 @@ namespace Orlo.Bench.Levels;
 
 /// <summary>
 /// Frame CPU time (logic and physics, no drawing) of the biggest level the catalogue allows:
-/// every pack unlocked and a 72-pair template, 144 toys. Measured while the pile settles and
-/// while a toy is dragged around over it.
+/// every pack unlocked and a 72-pair template, 144 toys. Measured over the level's first
+/// frames (its start recorded, states written), while the pile settles and while a toy is
+/// dragged around over it.
 /// Run: dotnet run -c Release --project bench/Orlo.Bench -- level-frames
 /// </summary>
 public static class LevelFrameTime
@@ -29,7 +30,8 @@ public static class LevelFrameTime
         OrloGame.Launch(host.Context, new LaunchOptions { Level = 11, Seed = 3 });
         var toys = SceneObject.FindObjectsOfType<Toy>().Count();
 
-        host.Step(WarmupFrames);
+        // The level's first frames: its start is recorded (events, states written), the pile drops.
+        var opening = Measure(host, WarmupFrames, _ => { });
         var settling = Measure(host, SettleFrames, _ => { });
 
         var drag = SceneObject.FindObjectOfType<DragAndDrop>()!;
@@ -46,6 +48,7 @@ public static class LevelFrameTime
         });
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level frame CPU time, {toys} toys, headless (logic + physics), a toy held while dragging: {drag.IsDragging}:"));
+        Report("level start  ", opening);
         Report("pile settling", settling);
         Report("toy dragged ", dragging);
     }

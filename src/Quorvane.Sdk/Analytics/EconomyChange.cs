@@ -21,4 +21,15 @@ public sealed class EconomyChange
     public Dictionary<EconomyItem, long> Items { get; } = [];
 
     public string OfferId { get; set; } = "";
+
+    /// <summary>A copy that later changes to this one do not reach.</summary>
+    public EconomyChange Copy()
+    {
+        var copy = new EconomyChange { OfferId = OfferId };
+        foreach (var (item, amount) in Items)
+        {
+            copy.Items[item] = amount;
+        }
+        return copy;
+    }
 }

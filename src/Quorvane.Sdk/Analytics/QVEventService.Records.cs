@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Orlo.Engine.Logging;
 
@@ -5,6 +6,14 @@ namespace Quorvane;
 
 public sealed partial class QVEventService
 {
+    // The members an envelope sets, and those completing it for sending.
+    private const int ENVELOPE_MEMBERS = 16;
+
+    // Many records made ready at once grow the buffer; it is not kept that big.
+    private const int MAX_KEPT_LINE_BUFFER = 1 << 20;
+
+    private ArrayBufferWriter<byte>? lineBuffer;
+
     /// <summary>Records an event with its state and economy records; see the class summary for the road it takes.</summary>
     /// <exception cref="ArgumentException">An odd attribute list, or a key that is no text.</exception>
     public void TrackEvent(string name, IDictionary<string, object>? custom = null, EconomyChange? economyChange = null, params object?[] attributes)
@@ -14,7 +23,8 @@ public sealed partial class QVEventService
         {
             throw new ArgumentException("event attributes must contain an even number of parameters (key/val pairs)", nameof(attributes));
         }
-        var data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        // Room for the attributes, the envelope's members and the state ids: no growing on the way.
+        var data = new Dictionary<string, object?>((custom?.Count ?? 0) + attributes.Length / 2 + ENVELOPE_MEMBERS + sdk.StateStore.StateIds.Count + 2, StringComparer.Ordinal);
         if (custom != null)
         {
             foreach (var (key, value) in custom)
@@ -37,11 +47,11 @@ public sealed partial class QVEventService
         var records = new List<Dictionary<string, object?>>(4);
         if (economyChange != null)
         {
-            var transactionId = Guid.NewGuid().ToString("N");
+            var transactionId = QVIds.NewId();
             data["economy_transaction_id"] = transactionId;
             foreach (var (item, amount) in economyChange.Items)
             {
-                records.Add(ConstructBaseEvent("economy", "economy_change", localTime, transactionId, new Dictionary<string, object?>(StringComparer.Ordinal)
+                records.Add(ConstructBaseEvent("economy", "economy_change", localTime, transactionId, new Dictionary<string, object?>(6 + ENVELOPE_MEMBERS, StringComparer.Ordinal)
                 {
                     ["economy_trigger"] = name,
                     ["economy_transaction_id"] = transactionId,
@@ -64,7 +74,13 @@ public sealed partial class QVEventService
             }
             var envelope = ConstructBaseEvent("event", name, localTime, null, data);
             records.Add(envelope);
-            if (!EventBlacklist.Contains(name) && AddNewEvents(records))
+            var queued = !EventBlacklist.Contains(name);
+            var flush = queued && AddNewEvents(records);
+            if (Trackers.Count > 0)
+            {
+                toTrackers.Enqueue(Snapshot(name, envelope, economyChange, changed));
+            }
+            if (flush)
             {
                 Flush();
             }
@@ -72,10 +88,25 @@ public sealed partial class QVEventService
         });
     }
 
+    private static TrackedEvent Snapshot(string name, Dictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changed)
+    {
+        TrackedState[] states = [];
+        if (changed.Count > 0)
+        {
+            states = new TrackedState[changed.Count];
+            for (var i = 0; i < states.Length; i++)
+            {
+                var state = changed[i];
+                states[i] = new TrackedState(state.Name, state.Variant, new Dictionary<string, object?>(state.Properties, StringComparer.Ordinal));
+            }
+        }
+        return new TrackedEvent(name, data, change?.Copy(), states);
+    }
+
     /// <summary>The event's attributes with the envelope's members set over them.</summary>
     public Dictionary<string, object?> ConstructBaseEvent(string target, string name, long localTime, string? secondaryId, Dictionary<string, object?> attributes)
     {
-        var id = Guid.NewGuid().ToString("N");
+        var id = QVIds.NewId();
         attributes["qvdb_target"] = target;
         attributes["qvdb_key_primary"] = id;
         attributes["qvdb_key_secondary"] = secondaryId;
@@ -114,24 +145,30 @@ public sealed partial class QVEventService
     public bool AddNewEvents(IReadOnlyList<Dictionary<string, object?>> records)
     {
         pendingEvents.AddRange(records);
+        var lines = LineBuffer();
         if (!ReadyToSend)
         {
-            var lines = new List<string>(records.Count);
             foreach (var record in records)
             {
-                var line = QVJson.Serialize(record);
-                pendingCharacters += line.Length;
-                lines.Add(line);
+                // Pending records stay dictionaries: only their line is written now.
+                pendingCharacters += QVJson.AppendLine(record, lines);
             }
-            pendingFile.Write(false, lines);
+            pendingFile.Append(lines.WrittenSpan);
             Cap(pendingEvents, ref pendingCharacters, pendingFile, r => QVJson.Serialize(r).Length, r => QVJson.Serialize(r));
             return false;
+        }
+        // Records pending from before this call are completed in place: the trackers get the events
+        // still waiting for them first, as they were recorded.
+        if (pendingEvents.Count > records.Count && toTrackers.Count > 0)
+        {
+            ForwardToTrackers();
         }
         var retained = new List<string>(pendingEvents.Count);
         foreach (var record in pendingEvents)
         {
             Complete(record);
-            var text = QVJson.Serialize(record);
+            var written = lines.WrittenCount;
+            var text = QVJson.SerializeLine(record, lines);
             if (text.Length < maxEventSize)
             {
                 retained.Add(text);
@@ -139,19 +176,37 @@ public sealed partial class QVEventService
             }
             else
             {
+                // The dropped record's line leaves the buffer too.
+                var keep = lines.WrittenSpan[..written].ToArray();
+                lines.ResetWrittenCount();
+                lines.Write(keep);
                 Log.Error("event too big");
             }
         }
         pendingEvents.Clear();
         pendingCharacters = 0;
         readyEvents.AddRange(retained);
-        readyFile.Write(false, retained);
+        readyFile.Append(lines.WrittenSpan);
         if (pendingFile.FileLength > 0)
         {
             pendingFile.Delete();
         }
         Cap(readyEvents, ref readyCharacters, readyFile, t => t.Length, t => t);
         return readyEvents.Count > maxEventsCountSoft || readyFile.FileLength >= maxBatchSizeSoft;
+    }
+
+    // Reused for every append: the lines of one call are encoded once, into one write.
+    private ArrayBufferWriter<byte> LineBuffer()
+    {
+        if (lineBuffer == null || lineBuffer.Capacity > MAX_KEPT_LINE_BUFFER)
+        {
+            lineBuffer = new ArrayBufferWriter<byte>(4096);
+        }
+        else
+        {
+            lineBuffer.ResetWrittenCount();
+        }
+        return lineBuffer;
     }
 
     /// <summary>Moves waiting records on once the SDK can send, without waiting for the next event.</summary>

@@ -81,7 +81,7 @@ public sealed partial class QVEventService
 
     private void NewSession()
     {
-        currentSessionId = Guid.NewGuid().ToString("N");
+        currentSessionId = QVIds.NewId();
         currentSessionStartTime = sdk.TimeKeeper.LocalInt64;
         currentSessionStartTimeFocusedIn = currentSessionStartTime;
         currentSessionStartTimeServer = -1;

@@ -13,7 +13,8 @@ namespace Quorvane;
 /// and one record per economy item; records wait in the pending queue until the SDK can send,
 /// then in the ready queue, both mirrored in line files; gzip batches go to the analytics
 /// endpoint by count, size, timer and focus loss. It also keeps the analytics session and hands
-/// every event to the trackers. Main thread only; compression and sending run off it.
+/// every event to the trackers, at the end of its frame. Main thread only; compression and
+/// sending run off it.
 /// </summary>
 public sealed partial class QVEventService : Component, IAnalytics
 {
@@ -49,6 +50,8 @@ public sealed partial class QVEventService : Component, IAnalytics
     private QVLineStream pendingFile = null!;
     private EventDelegate? onEventTracked;
     private Routine? timer;
+    private readonly Queue<TrackedEvent> toTrackers = new();
+    private bool forwardingToTrackers;
 
     public event EventDelegate? OnEventTracked
     {
@@ -133,7 +136,7 @@ public sealed partial class QVEventService : Component, IAnalytics
         Trackers = trackers;
         foreach (var tracker in trackers)
         {
-            tracker.Initialize(this);
+            tracker.Initialize();
         }
         // The session exists from here; its first event waits for the first frame, so what is
         // set up right after the SDK is built (consents, states) is what that event reports.
@@ -159,6 +162,36 @@ public sealed partial class QVEventService : Component, IAnalytics
     }
 
     protected override void OnApplicationFocus(bool focused) => OnFocus(focused);
+
+    // The trackers' share of an event is done once a frame, not on the call that records it.
+    protected override void LateUpdate() => ForwardToTrackers();
+
+    protected override void OnApplicationQuit() => ForwardToTrackers();
+
+    /// <summary>Hands the events recorded so far to the trackers, each tracker in turn, oldest first.</summary>
+    public void ForwardToTrackers()
+    {
+        // A tracker's own calls come back here through its link: the loop already running keeps the order.
+        if (forwardingToTrackers)
+        {
+            return;
+        }
+        forwardingToTrackers = true;
+        try
+        {
+            while (toTrackers.TryDequeue(out var tracked))
+            {
+                foreach (var tracker in Trackers)
+                {
+                    tracker.OnEventTracked(tracked);
+                }
+            }
+        }
+        finally
+        {
+            forwardingToTrackers = false;
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -18,12 +18,26 @@ public static class QVJson
     [ThreadStatic]
     private static Utf8JsonWriter? cachedWriter;
 
-    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record) => Write(record, static (w, r) => WriteObject(w, r));
+    public static string Serialize(IEnumerable<KeyValuePair<string, object?>> record) => Text(Utf8(record, static (w, r) => WriteObject(w, r)), null);
 
-    public static string SerializeValue(object? value) => Write(value, static (w, v) => WriteValue(w, v));
+    /// <summary>The record's text; its UTF-8 bytes and a newline also go to <paramref name="lines"/>, ready for a line file.</summary>
+    public static string SerializeLine(IEnumerable<KeyValuePair<string, object?>> record, IBufferWriter<byte> lines) => Text(Utf8(record, static (w, r) => WriteObject(w, r)), lines);
+
+    /// <summary>Adds the record's line (UTF-8, a newline) to <paramref name="lines"/> without making its text; answers the text's length.</summary>
+    public static int AppendLine(IEnumerable<KeyValuePair<string, object?>> record, IBufferWriter<byte> lines)
+    {
+        var written = Utf8(record, static (w, r) => WriteObject(w, r));
+        lines.Write(written.WrittenSpan);
+        lines.Write("\n"u8);
+        var length = Encoding.UTF8.GetCharCount(written.WrittenSpan);
+        LetGoOfHuge(written);
+        return length;
+    }
+
+    public static string SerializeValue(object? value) => Text(Utf8(value, static (w, v) => WriteValue(w, v)), null);
 
     // One writer and buffer per thread, reused: every record is written once, on the main thread.
-    private static string Write<T>(T value, Action<Utf8JsonWriter, T> write)
+    private static ArrayBufferWriter<byte> Utf8<T>(T value, Action<Utf8JsonWriter, T> write)
     {
         var target = buffer ??= new ArrayBufferWriter<byte>(1024);
         target.ResetWrittenCount();
@@ -31,14 +45,29 @@ public static class QVJson
         writer.Reset(target);
         write(writer, value);
         writer.Flush();
-        var text = Encoding.UTF8.GetString(target.WrittenSpan);
-        if (target.Capacity > 1 << 20)
+        return target;
+    }
+
+    private static string Text(ArrayBufferWriter<byte> written, IBufferWriter<byte>? lines)
+    {
+        var text = Encoding.UTF8.GetString(written.WrittenSpan);
+        if (lines != null)
         {
-            // A huge record once should not pin a huge buffer for good.
+            lines.Write(written.WrittenSpan);
+            lines.Write("\n"u8);
+        }
+        LetGoOfHuge(written);
+        return text;
+    }
+
+    // A huge record once should not pin a huge buffer for good.
+    private static void LetGoOfHuge(ArrayBufferWriter<byte> written)
+    {
+        if (written.Capacity > 1 << 20)
+        {
             buffer = null;
             cachedWriter = null;
         }
-        return text;
     }
 
     /// <summary>The record of one line; null when the line is not one JSON object.</summary>

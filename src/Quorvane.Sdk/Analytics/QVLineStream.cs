@@ -14,7 +14,7 @@ public sealed class QVLineStream
     private static readonly ConcurrentDictionary<string, QVLineStream> Streams = new(StringComparer.Ordinal);
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private FileStream? appender;
     private long cachedLength = -1;
 
@@ -93,27 +93,55 @@ public sealed class QVLineStream
                     AtomicFile.WriteAllText(Path, builder.ToString());
                     return;
                 }
-                if (lines.Count == 0)
+                if (lines.Count > 0)
                 {
-                    return;
-                }
-                var bytes = Encode(lines);
-                var stream = Appender();
-                // One write per call: a kill cuts at most the last line, which the reader skips.
-                stream.Write(bytes);
-                stream.Flush();
-                if (cachedLength >= 0)
-                {
-                    cachedLength += bytes.Length;
+                    AppendLocked(Encode(lines));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Close();
-                cachedLength = -1;
-                Log.Error("WRITE for file " + Path + " has failed with exception - " + e.Message);
+                Failed(e);
             }
         }
+    }
+
+    /// <summary>Appends lines already encoded: UTF-8, each ended by a newline.</summary>
+    public void Append(ReadOnlySpan<byte> lines)
+    {
+        if (lines.IsEmpty)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            try
+            {
+                AppendLocked(lines);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Failed(e);
+            }
+        }
+    }
+
+    // One write per call: a kill cuts at most the last line, which the reader skips.
+    private void AppendLocked(ReadOnlySpan<byte> bytes)
+    {
+        var stream = Appender();
+        stream.Write(bytes);
+        stream.Flush();
+        if (cachedLength >= 0)
+        {
+            cachedLength += bytes.Length;
+        }
+    }
+
+    private void Failed(Exception e)
+    {
+        Close();
+        cachedLength = -1;
+        Log.Error("WRITE for file " + Path + " has failed with exception - " + e.Message);
     }
 
     public void Delete()

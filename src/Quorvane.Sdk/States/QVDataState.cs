@@ -24,6 +24,8 @@ public sealed class QVDataState
 
     private readonly Dictionary<string, object?> properties;
     private string? json;
+    private string? captureKeyName;
+    private string? captureKey;
 
     public QVDataState(string name, string? variant)
     {
@@ -52,7 +54,20 @@ public sealed class QVDataState
 
     public string Key => string.IsNullOrEmpty(Variant) ? Name : Variant;
 
-    public string CaptureKey => "state_id_" + Name;
+    /// <summary>The attribute events carry this state's id under; made again only when the name changes.</summary>
+    public string CaptureKey
+    {
+        get
+        {
+            var name = Name;
+            if (!ReferenceEquals(name, captureKeyName))
+            {
+                captureKey = "state_id_" + name;
+                captureKeyName = name;
+            }
+            return captureKey!;
+        }
+    }
 
     /// <summary>The id of the last report; empty while changed since then.</summary>
     public string? Id

@@ -3,7 +3,7 @@ using Orlo.Engine.Storage;
 
 namespace Quorvane;
 
-/// <summary>One JSON record per line, in the SDK's folder of the data folder; always written whole.</summary>
+/// <summary>One JSON record per line, in the SDK's folder of the data folder; written whole by <see cref="QVStateWriter"/>.</summary>
 public sealed class QVLineFile(DataFolder dataFolder, string fileName)
 {
     public const string FOLDER = "qvsdata";
@@ -22,18 +22,6 @@ public sealed class QVLineFile(DataFolder dataFolder, string fileName)
             Log.Error("READ for file " + Path + " has failed with exception - " + e.Message);
             Delete();
             return [];
-        }
-    }
-
-    public void WriteAll(IEnumerable<string> lines)
-    {
-        try
-        {
-            AtomicFile.WriteAllText(Path, string.Concat(lines.Select(l => l + "\n")));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("WRITE for file " + Path + " has failed with exception - " + e.Message);
         }
     }
 

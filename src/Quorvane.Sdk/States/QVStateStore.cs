@@ -9,7 +9,8 @@ namespace Quorvane;
 
 /// <summary>
 /// Every state in memory, persisted in one line file; a capture gives changed states an id,
-/// hands the changed ones to the caller once and records every state's id.
+/// hands the changed ones to the caller once and records every state's id. The file's text is
+/// taken on the main thread and written on the SDK's background worker.
 /// </summary>
 public sealed class QVStateStore : Component
 {
@@ -25,6 +26,7 @@ public sealed class QVStateStore : Component
     private readonly List<string> toRemove = [];
     private readonly Once loaded = new();
     private QVLineFile file = null!;
+    private QVStateWriter writer = null!;
     private Consent age13OrAbove = null!;
     private Routine? writeRoutine;
 
@@ -36,13 +38,17 @@ public sealed class QVStateStore : Component
 
     public IEnumerable<QVDataState> States => managedStates.Values;
 
+    /// <summary>What writes the file, off the main thread.</summary>
+    public QVStateWriter Writer => writer;
+
     public QVDataState? this[string name, string? variant = null] => GetState(name, variant);
 
     /// <summary>Reads the file; until then captures wait.</summary>
-    internal void Init(KeyValueStore prefs, Orlo.Engine.Storage.DataFolder dataFolder, Consent ageConsent)
+    internal void Init(KeyValueStore prefs, Orlo.Engine.Storage.DataFolder dataFolder, Consent ageConsent, QVBackgroundWorker worker)
     {
         age13OrAbove = ageConsent;
         file = new QVLineFile(dataFolder, FILE_NAME);
+        writer = new QVStateWriter(file.Path, worker);
         new QVLineFile(dataFolder, OLD_FILE_NAME).Delete();
         var versionChanged = prefs.GetString(VERSION_KEY, "") != QVSDKVersion.Current.version;
         if (versionChanged)
@@ -128,7 +134,7 @@ public sealed class QVStateStore : Component
     public void CaptureStates(Action<IReadOnlyDictionary<string, string>, IReadOnlyList<QVDataState>> onCapture) =>
         loaded.OnCompleted(() => Capture(onCapture));
 
-    /// <summary>Writes at once when a write is pending.</summary>
+    /// <summary>Hands the states to the writer at once when a write is pending.</summary>
     public void ForceWrite()
     {
         if (writeRoutine is { IsRunning: true })
@@ -137,16 +143,25 @@ public sealed class QVStateStore : Component
         }
     }
 
+    // The process may end while out of focus or in the background: what waits is written now.
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused)
         {
-            ForceWrite();
+            WriteWaiting();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            WriteWaiting();
         }
     }
 
     // A change still waiting for its write is not lost when the game ends.
-    protected override void OnApplicationQuit() => ForceWrite();
+    protected override void OnApplicationQuit() => WriteWaiting();
 
     private void Capture(Action<IReadOnlyDictionary<string, string>, IReadOnlyList<QVDataState>> onCapture)
     {
@@ -159,7 +174,7 @@ public sealed class QVStateStore : Component
             var wasChanged = string.IsNullOrEmpty(state.Id);
             if (wasChanged)
             {
-                state.Id = captureId ??= Guid.NewGuid().ToString("N");
+                state.Id = captureId ??= QVIds.NewId();
             }
             var gated = state.Name is QVDataState.USER or QVDataState.DEVICE && !age13OrAbove.Value;
             if (wasChanged && gated)
@@ -246,13 +261,30 @@ public sealed class QVStateStore : Component
     {
         yield return Wait.RealSeconds(WRITE_DELAY_SECONDS);
         writeRoutine = null;
-        file.WriteAll(managedStates.Values.Select(s => s.ToString()));
+        writer.Write(FileText());
     }
 
     private void WriteNow()
     {
         StopRoutine(writeRoutine);
         writeRoutine = null;
-        file.WriteAll(managedStates.Values.Select(s => s.ToString()));
+        writer.Write(FileText());
+    }
+
+    // On the calling thread, after the write in progress: the moments the process may end.
+    private void WriteWaiting()
+    {
+        ForceWrite();
+        writer.Flush();
+    }
+
+    private string FileText()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var state in managedStates.Values)
+        {
+            text.Append(state.ToString()).Append('\n');
+        }
+        return text.ToString();
     }
 }

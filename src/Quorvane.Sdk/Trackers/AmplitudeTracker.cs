@@ -50,15 +50,22 @@ public sealed class AmplitudeTracker : BaseTracker, IProductAnalytics
         link.Call("user_properties", [new("set", data)]);
 
     protected override void OnEvent(string eventName, Dictionary<string, object?> data, EconomyChange? change) =>
-        link.Call("event", [new("name", eventName), new("data", new Dictionary<string, object?>(data, StringComparer.Ordinal))]);
+        link.Call("event", [new("name", eventName), new("data", data)]);
 
     protected override void ApplyEcon(ref Dictionary<string, object?> data, EconomyChange? change)
     {
         base.ApplyEcon(ref data, change);
         if (change != null)
         {
-            data["economy_types"] = change.Items.Keys.Select(i => i.Type).ToList();
-            data["economy_names"] = change.Items.Keys.Select(i => i.Name).ToList();
+            var types = new List<string>(change.Items.Count);
+            var names = new List<string>(change.Items.Count);
+            foreach (var item in change.Items.Keys)
+            {
+                types.Add(item.Type);
+                names.Add(item.Name);
+            }
+            data["economy_types"] = types;
+            data["economy_names"] = names;
         }
     }
 }

@@ -134,7 +134,7 @@ public sealed class AppsFlyerTracker : BaseTracker
     };
 
     protected override void OnEvent(string eventName, Dictionary<string, object?> data, EconomyChange? change) =>
-        link.Call("event", [new("name", NameMap.GetValueOrDefault(eventName, eventName)), new("data", new Dictionary<string, object?>(data, StringComparer.Ordinal))]);
+        link.Call("event", [new("name", NameMap.GetValueOrDefault(eventName, eventName)), new("data", data)]);
 
     private void SetUserId(string userId) => link.Call("user_id", [new("user_id", userId)]);
 }

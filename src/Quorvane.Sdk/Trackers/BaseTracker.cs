@@ -28,24 +28,17 @@ public abstract class BaseTracker
     /// <summary>Events held for a service that has not started; beyond this the oldest go.</summary>
     public const int MAX_HELD = 1000;
 
-    private static readonly List<(string Name, string? Variant, IReadOnlyDictionary<string, object?> Properties)> NoStates = [];
-
-    // Reused for every event: a tracker passes it on at once and never keeps it.
-    private readonly Dictionary<string, object?> currentDataToBePushed = new(StringComparer.Ordinal);
     private Dictionary<string, Action<IReadOnlyDictionary<string, object?>, EconomyChange?>?>? customEventDelegates;
-    private Queue<Action>? held;
+    private Queue<TrackedEvent>? held;
     private bool warnedHeld;
+    private TrackedEvent? forwarding;
 
     public bool SerializeEcon { get; protected set; } = true;
 
     public abstract BinOnce TrackerReady { get; }
 
-    /// <summary>Sets the tracker up, then listens to every event the service records.</summary>
-    public void Initialize(IAnalytics events)
-    {
-        TrackerSetup();
-        events.OnEventTracked += OnEventTracked;
-    }
+    /// <summary>Sets the tracker up; the event service hands it every event it records, at the end of the frame.</summary>
+    public void Initialize() => TrackerSetup();
 
     public static bool IsBlacklistedEventAttribute(string key) =>
         BlacklistedEventAttributes.Contains(key) || key.Contains(STATE_ID_FRAGMENT, StringComparison.Ordinal);
@@ -74,12 +67,17 @@ public abstract class BaseTracker
         {
             data["economy_offer_id"] = change.OfferId;
         }
-        var amounts = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (item, amount) in change.Items)
+        if (!SerializeEcon)
         {
-            amounts[item.Type + "_" + item.Name] = amount;
+            data["economy_change"] = TrackedEvent.EconomyAmounts(change);
         }
-        data["economy_change"] = SerializeEcon ? QVJson.Serialize(amounts) : amounts;
+        else
+        {
+            // The text is the same for every tracker that sends it: written once an event.
+            data["economy_change"] = forwarding != null && ReferenceEquals(forwarding.Change, change)
+                ? forwarding.AmountsJson()
+                : QVJson.Serialize(TrackedEvent.EconomyAmounts(change));
+        }
     }
 
     protected abstract void TrackerSetup();
@@ -87,7 +85,8 @@ public abstract class BaseTracker
     /// <summary>Collections go to services that take only plain values as their JSON text.</summary>
     protected static object? CollectionsAsText(object? value) => value is IEnumerable and not string ? QVJson.SerializeValue(value) : value;
 
-    private void OnEventTracked(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changedStates)
+    /// <summary>One recorded event; it waits while the service has not started, in arrival order.</summary>
+    internal void OnEventTracked(TrackedEvent tracked)
     {
         var ready = TrackerReady;
         if (ready.False)
@@ -95,27 +94,24 @@ public abstract class BaseTracker
             return;
         }
         customEventDelegates ??= CustomEventDelegates();
-        if (ready.True)
+        // Events still waiting go first, also when one arrives while the waiting ones are handed on.
+        if (ready.True && (held == null || held.Count == 0))
         {
-            Forward(name, data, change, changedStates);
+            Forward(tracked);
             return;
         }
-        // The record is completed in place later; what waits is the event as it was recorded.
-        var copy = new Dictionary<string, object?>(data, StringComparer.Ordinal);
-        var states = changedStates.Count == 0 ? NoStates
-            : changedStates.Select(s => (s.Name, s.Variant, Properties: (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>(s.Properties, StringComparer.Ordinal))).ToList();
         if (held == null)
         {
-            held = new Queue<Action>();
+            held = new Queue<TrackedEvent>();
             ready.OnTrue(() =>
             {
-                while (held.TryDequeue(out var forward))
+                while (held.TryDequeue(out var waiting))
                 {
-                    forward();
+                    Forward(waiting);
                 }
             });
         }
-        held.Enqueue(() => Forward(name, copy, change, states));
+        held.Enqueue(tracked);
         if (held.Count > MAX_HELD)
         {
             held.Dequeue();
@@ -127,42 +123,55 @@ public abstract class BaseTracker
         }
     }
 
-    private void Forward(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<QVDataState> changedStates) =>
-        Forward(name, data, change, changedStates.Count == 0 ? NoStates : changedStates.Select(s => (s.Name, s.Variant, s.Properties)).ToList());
-
-    private void Forward(string name, IReadOnlyDictionary<string, object?> data, EconomyChange? change, IReadOnlyList<(string Name, string? Variant, IReadOnlyDictionary<string, object?> Properties)> changedStates)
+    private void Forward(TrackedEvent tracked)
     {
-        foreach (var (stateName, variant, properties) in changedStates)
+        foreach (var state in tracked.ChangedStates)
         {
-            if (BlacklistedStates.Contains(stateName))
+            if (BlacklistedStates.Contains(state.Name))
             {
                 continue;
             }
-            var stripped = properties.Where(p => !BlacklistedStateAttributes.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
-            if (string.IsNullOrEmpty(variant))
+            var stripped = new Dictionary<string, object?>(state.Properties.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in state.Properties)
             {
-                OnStrippedSingletonState(stateName, stripped);
+                if (!BlacklistedStateAttributes.Contains(key))
+                {
+                    stripped[key] = value;
+                }
+            }
+            if (string.IsNullOrEmpty(state.Variant))
+            {
+                OnStrippedSingletonState(state.Name, stripped);
             }
             else
             {
-                OnStrippedVariantState(stateName, stripped);
+                OnStrippedVariantState(state.Name, stripped);
             }
         }
-        if (customEventDelegates!.TryGetValue(name, out var handler))
+        if (customEventDelegates!.TryGetValue(tracked.Name, out var handler))
         {
-            handler?.Invoke(data, change);
+            handler?.Invoke(tracked.Data, tracked.Change);
             return;
         }
-        currentDataToBePushed.Clear();
-        foreach (var (key, value) in data)
+        // Built for this tracker alone: it may hand the dictionary on as it is.
+        var forwarded = tracked.Forwarded();
+        var pushed = new Dictionary<string, object?>(forwarded.Count + 4, StringComparer.Ordinal);
+        foreach (var (key, value) in forwarded)
         {
-            if (!IsBlacklistedEventAttribute(key) && AttributeModification(key, value) is { } modified)
+            if (AttributeModification(key, value) is { } modified)
             {
-                currentDataToBePushed[key] = modified;
+                pushed[key] = modified;
             }
         }
-        var pushed = currentDataToBePushed;
-        ApplyEcon(ref pushed, change);
-        OnEvent(name, pushed, change);
+        forwarding = tracked;
+        try
+        {
+            ApplyEcon(ref pushed, tracked.Change);
+        }
+        finally
+        {
+            forwarding = null;
+        }
+        OnEvent(tracked.Name, pushed, tracked.Change);
     }
 }

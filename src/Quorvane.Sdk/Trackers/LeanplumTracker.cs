@@ -21,8 +21,9 @@ public sealed class LeanplumTracker(TrackerLink link, BinOnce started) : BaseTra
     protected override void OnStrippedVariantState(string stateName, Dictionary<string, object?> data) =>
         link.Call("event", [new("name", "update_" + stateName), new("data", Plain(data))]);
 
+    // Collections were turned to text on the way in, and the economy change is text.
     protected override void OnEvent(string eventName, Dictionary<string, object?> data, EconomyChange? change) =>
-        link.Call("event", [new("name", eventName), new("data", Plain(data))]);
+        link.Call("event", [new("name", eventName), new("data", data)]);
 
     private static Dictionary<string, object?> Plain(Dictionary<string, object?> data) => data.ToDictionary(p => p.Key, p => CollectionsAsText(p.Value), StringComparer.Ordinal);
 }

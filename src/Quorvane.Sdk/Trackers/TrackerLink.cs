@@ -23,11 +23,15 @@ public sealed class TrackerLink(ApiRequest api, Func<string> apiHost, string tra
 
     public string Name => trackerName;
 
+    /// <summary>Runs before every call is queued: events recorded earlier reach the link first.</summary>
+    public Action? BeforeCall { get; set; }
+
     public string Address => apiHost().TrimEnd('/') + "/" + PATH + trackerName;
 
     /// <summary>Sends one call ("call" names it) with its members; the members are the caller's to give away, they are read when the call goes.</summary>
     public void Call(string call, IEnumerable<KeyValuePair<string, object?>> members)
     {
+        BeforeCall?.Invoke();
         var body = new List<KeyValuePair<string, object?>> { new("call", call) };
         body.AddRange(members);
         waiting.Enqueue(body);

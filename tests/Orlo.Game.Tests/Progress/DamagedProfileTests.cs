@@ -97,6 +97,8 @@ public sealed class DamagedProfileTests
         OrloGame.Prepare(host.Context);
         PlayerProfile.Instance.Save(true);
         host.Step(5);
+        // The SDK writes its states' file on its worker: that write ends (and what waits is written) first.
+        Quorvane.QuorvaneSDK.Instance!.StateStore.Writer.Flush();
 
         var files = Directory.EnumerateFiles(host.Context.DataFolder.Path, "*", SearchOption.AllDirectories)
             .Where(f => Path.GetFileName(f) != DataFolder.LockFileName)

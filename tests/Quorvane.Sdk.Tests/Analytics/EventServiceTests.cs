@@ -113,6 +113,23 @@ public sealed class EventServiceTests
         Assert.Equal(!kept, log.Contains("event too big", LogLevel.Error));
     }
 
+    [Fact]
+    public async Task A_dropped_record_leaves_no_line_in_the_ready_file_between_the_records_kept()
+    {
+        await using var services = await EventKit.StartAsync();
+        using var kit = services.StartSdk();
+        EventKit.Drain(kit);
+        var events = kit.Sdk.Events;
+        var before = events.GetReadyEventsLeft();
+
+        events.AddNewEvents([Record("kept_1"), Record("too_big", new string('p', 64000)), Record("kept_2")]);
+
+        var lines = File.ReadAllText(events.ReadyFilePath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(events.ReadyEvents, lines);
+        Assert.Equal(before + 2, events.GetReadyEventsLeft());
+        Assert.Contains("kept_2", lines[^1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(200, "OK")]
     [InlineData(500, "{\"RecordId\":\"not-after-a-failure\"}")]

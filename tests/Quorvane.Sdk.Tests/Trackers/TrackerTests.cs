@@ -148,6 +148,73 @@ public sealed class TrackerTests
         Assert.True(kit.Sdk.FirebaseTracker.TrackerReady.True);
     }
 
+    [Fact]
+    public async Task Trackers_get_an_event_as_it_was_recorded_though_they_get_it_at_the_end_of_the_frame()
+    {
+        await using var services = await EventKit.StartAsync();
+        using var kit = services.StartSdk(ready: false);
+        var sdk = kit.Sdk;
+        sdk.SetUserId("player-1");
+        Assert.True(kit.Host.StepUntil(() => !string.IsNullOrEmpty(sdk.Qvdid) && sdk.TimeKeeper.ServerTimeReady.Completed));
+        sdk.StateStore.GetState(QVDataState.GAME)!["game_level"] = 1;
+        var change = new EconomyChange("soft", "coins", 120);
+
+        // One frame: a pending record, then what the same frame changes before its end.
+        sdk.Events.TrackItemExchange(change);
+        change.Items[new EconomyItem("soft", "coins")] = 5;
+        sdk.StateStore.GetState(QVDataState.GAME)!["game_level"] = 2;
+        sdk.Consents.Data.Value = true;
+        Assert.True(sdk.Events.ReadyToSend);
+        sdk.Events.TrackCustom("makes_ready");
+        kit.Host.Step();
+
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("appsflyer")).Any(c => Name(c) == "makes_ready")));
+        var appsflyer = Events(services.TrackerCalls("appsflyer"));
+        var exchange = appsflyer.Single(c => Name(c) == "item_exchange").GetProperty("data");
+        Assert.Equal("{\"soft_coins\":120}", exchange.GetProperty("economy_change").GetString());
+        // Completing the pending record for sending does not reach the trackers' copy.
+        Assert.False(exchange.TryGetProperty("device_qvdid", out _));
+        Assert.True(appsflyer.Single(c => Name(c) == "makes_ready").GetProperty("data").TryGetProperty("device_qvdid", out _));
+        List<long> Levels() => services.TrackerCalls("amplitude").Where(c => c.GetProperty("call").GetString() == "user_properties")
+            .Select(c => c.GetProperty("set")).Where(p => p.TryGetProperty("game_level", out _)).Select(p => p.GetProperty("game_level").GetInt64()).ToList();
+        Assert.True(kit.Host.StepUntil(() => Levels().Count >= 2, realSeconds: 10), string.Join(",", Levels()));
+        Assert.Equal([1L, 2L], Levels());
+    }
+
+    [Fact]
+    public async Task A_call_a_tracker_makes_itself_follows_the_events_recorded_before_it()
+    {
+        await using var services = await EventKit.StartAsync();
+        using var kit = services.StartSdk();
+        kit.Host.Step();
+
+        kit.Sdk.Events.TrackCustom("before_the_new_user");
+        kit.Sdk.SetUserId("player-2");
+
+        Assert.True(kit.Host.StepUntil(() => services.TrackerCalls("firebase").Any(c => c.TryGetProperty("user_id", out var id) && id.GetString() == "player-2")));
+        var calls = services.TrackerCalls("firebase");
+        var eventAt = calls.FindIndex(c => c.GetProperty("call").GetString() == "event" && Name(c) == "before_the_new_user");
+        var userAt = calls.FindIndex(c => c.TryGetProperty("user_id", out var id) && id.GetString() == "player-2");
+        Assert.InRange(eventAt, 0, userAt - 1);
+    }
+
+    [Fact]
+    public async Task An_event_recorded_in_the_frame_the_remote_configuration_starts_follows_the_events_it_held()
+    {
+        await using var services = await EventKit.StartAsync();
+        using var kit = services.StartSdk(ready: false);
+        kit.Host.Step();
+        kit.Sdk.Events.TrackCustom("held_1");
+        kit.Sdk.Events.TrackCustom("held_2");
+        kit.Host.Step();
+
+        kit.Sdk.Events.TrackCustom("same_frame");
+        kit.Sdk.LeanplumInitialized.CompleteTrue(null);
+
+        Assert.True(kit.Host.StepUntil(() => Events(services.TrackerCalls("leanplum")).Any(c => Name(c) == "same_frame")));
+        Assert.Equal(["held_1", "held_2", "same_frame"], Events(services.TrackerCalls("leanplum")).Select(Name).Where(n => n is "held_1" or "held_2" or "same_frame"));
+    }
+
     [Theory]
     [InlineData(LogType.Error, 2)]
     [InlineData(LogType.Assert, int.MaxValue)]
