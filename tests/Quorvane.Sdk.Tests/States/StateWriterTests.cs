@@ -108,10 +108,9 @@ public sealed class StateWriterTests
         var id = store.GetState(QVDataState.TEST)!.Id;
         Assert.True(kit.Host.StepUntil(() => FileText(kit).Contains("survives", StringComparison.Ordinal), realSeconds: 10));
 
-        // No write may be under way while the folder is copied; nothing waits, so this writes nothing.
-        var writes = store.Writer.Writes;
+        // No write may be under way while the folder is copied: the flush waits for one that runs
+        // (a later capture of the frames stepped above may have handed over another).
         store.Writer.Flush();
-        Assert.Equal(writes, store.Writer.Writes);
         // A copy of the data folder as a kill would leave it: no quit, no last write.
         var copy = SdkKit.NewDataFolder();
         foreach (var file in Directory.EnumerateFiles(kit.DataFolder, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != "orlo.lock"))
