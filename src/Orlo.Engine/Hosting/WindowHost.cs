@@ -16,6 +16,8 @@ namespace Orlo.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : GameHost
 {
+    private const int OPEN_ATTEMPTS = 3;
+
     private static int windowOpen;
 
     private readonly WindowOptions window;
@@ -123,12 +125,18 @@ public sealed class WindowHost : GameHost
 
     private static void OpenWindow(WindowOptions window, bool antialiasing, bool hidden)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
-        Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
-        if (!Raylib.IsWindowReady())
+        // A display server busy opening other windows can refuse one now and then; a second try
+        // usually gets it.
+        for (var attempt = 0; attempt < OPEN_ATTEMPTS; attempt++)
         {
-            throw new InvalidOperationException("The window could not be opened.");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+            Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
+            if (Raylib.IsWindowReady())
+            {
+                return;
+            }
         }
+        throw new InvalidOperationException("The window could not be opened.");
     }
 
     private void ReportAntialiasing(string? renderer, bool antialiasing, bool asked, bool understood)
