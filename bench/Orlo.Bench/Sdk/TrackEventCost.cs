@@ -29,26 +29,44 @@ public static class TrackEventCost
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         var count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20000;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"TrackEvent main-thread cost, {count} events a run, {runs} runs (µs per call: min / median / max of the runs' medians; frame: the frame after every {EventsPerFrame} calls):"));
-        foreach (var ready in new[] { false, true })
+        (bool Ready, bool Economy)[] cases = [(false, false), (false, true), (true, false), (true, true)];
+        var calls = new double[cases.Length, runs];
+        var frames = new double[cases.Length, runs];
+        var p95 = new double[cases.Length, runs];
+        // One untimed round first, so every case is measured after the JIT's tiering has settled;
+        // then the cases take turns within each run, so the machine's load falls on all of them.
+        foreach (var (ready, economy) in cases)
         {
-            foreach (var economy in new[] { false, true })
+            Measure(ready, economy, count / 4);
+        }
+        for (var run = 0; run < runs; run++)
+        {
+            for (var c = 0; c < cases.Length; c++)
             {
-                var calls = new double[runs];
-                var frames = new double[runs];
-                var p95 = new double[runs];
-                for (var run = 0; run < runs; run++)
-                {
-                    (calls[run], p95[run], frames[run]) = Measure(ready, economy, count);
-                }
-                Array.Sort(calls);
-                Array.Sort(frames);
-                Array.Sort(p95);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  ready {ready,-5} economy {economy,-5}: call {calls[0]:0.00} / {calls[runs / 2]:0.00} / {calls[^1]:0.00} µs (p95 median {p95[runs / 2]:0.00}); frame {frames[0]:0.00} / {frames[runs / 2]:0.00} / {frames[^1]:0.00} µs"));
+                (calls[c, run], p95[c, run], frames[c, run]) = Measure(cases[c].Ready, cases[c].Economy, count);
             }
+        }
+        for (var c = 0; c < cases.Length; c++)
+        {
+            var call = Sorted(calls, c);
+            var frame = Sorted(frames, c);
+            var tail = Sorted(p95, c);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  ready {cases[c].Ready,-5} economy {cases[c].Economy,-5}: call {call[0]:0.00} / {call[runs / 2]:0.00} / {call[^1]:0.00} µs (p95 median {tail[runs / 2]:0.00}); frame {frame[0]:0.00} / {frame[runs / 2]:0.00} / {frame[^1]:0.00} µs"));
         }
         MeasureFlush(runs);
         MeasureStateWrite(runs);
+    }
+
+    private static double[] Sorted(double[,] figures, int row)
+    {
+        var values = new double[figures.GetLength(1)];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = figures[row, i];
+        }
+        Array.Sort(values);
+        return values;
     }
 
     // An event after a state change: the capture hands out a new id, so the states' file is
