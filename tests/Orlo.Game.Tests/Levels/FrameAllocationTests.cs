@@ -2,14 +2,12 @@ namespace Orlo.Game.Tests.Levels;
 
 /// <summary>
 /// A settled level makes no garbage on the main thread, so the collector never has to stop a
-/// frame. The one thing a frame may make is the clock's new text, once a second.
+/// frame, not even the one where the clock shows its new text.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     private const double SettleSeconds = 6;
     private const int MeasuredFrames = 300;
-    // "mm:ss" and its two parts.
-    private const long ClockTextBytes = 96;
 
     [Theory]
     [InlineData(1)]
@@ -26,6 +24,7 @@ public sealed class FrameAllocationTests
         var quiet = 0;
         var ticks = 0;
         long quietBytes = 0;
+        long tickBytes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var text = clock.Text;
@@ -40,11 +39,12 @@ public sealed class FrameAllocationTests
             else
             {
                 ticks++;
-                Assert.InRange(bytes, 0, ClockTextBytes);
+                tickBytes += bytes;
             }
         }
 
         Assert.Equal(0, quietBytes);
+        Assert.Equal(0, tickBytes);
         Assert.InRange(quiet, MeasuredFrames - 10, MeasuredFrames);
         Assert.InRange(ticks, 4, 6);
     }
