@@ -18,6 +18,8 @@ namespace Orlo.Bench.Levels;
 public static class LevelWindowFrameRate
 {
     private const double WarmUpSeconds = 3;
+    // The physics engine still grows its contact pools while the pile comes to rest.
+    private const double SettledAfterSeconds = 8;
 
     public static void Run(string[] args)
     {
@@ -49,7 +51,8 @@ public static class LevelWindowFrameRate
             $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height} ({renderer.MeshesDrawn} meshes, {renderer.TrianglesDrawn} triangles): " +
             $"{1 / mean:F1} fps over {frames.Length} frames, " +
             $"mean {mean * 1000:F2} ms, median {Percentile(frames, 0.5) * 1000:F2} ms, 95th percentile {Percentile(frames, 0.95) * 1000:F2} ms, " +
-            $"main thread {meter.AllocatedBytes / Math.Max(1, frames.Length)} B a frame"));
+            $"main thread {meter.AllocatedBytes / Math.Max(1, frames.Length)} B a frame, " +
+            $"{meter.SettledBytes} B in all over the {meter.SettledFrames} frames after {SettledAfterSeconds} s"));
     }
 
     private static double Percentile(double[] sorted, double share) => sorted.Length == 0 ? double.NaN : sorted[(int)(sorted.Length * share)];
@@ -57,12 +60,18 @@ public static class LevelWindowFrameRate
     private sealed class FrameMeter : Component
     {
         private long firstAllocated = -1;
+        private long settledAllocated = -1;
 
         // Room for every frame, so that counting them makes no garbage of its own.
         public List<double> FrameSeconds { get; } = new(100_000);
 
         /// <summary>Bytes the main thread allocated over the measured frames.</summary>
         public long AllocatedBytes { get; private set; }
+
+        /// <summary>Bytes the main thread allocated once the pile had settled, and over how many frames.</summary>
+        public long SettledBytes { get; private set; }
+
+        public int SettledFrames { get; private set; }
 
         protected internal override void Update()
         {
@@ -75,6 +84,15 @@ public static class LevelWindowFrameRate
                 }
                 AllocatedBytes = allocated - firstAllocated;
                 FrameSeconds.Add(Time.UnscaledDeltaTime);
+                if (Time.RealtimeSinceStartup > SettledAfterSeconds)
+                {
+                    if (settledAllocated < 0)
+                    {
+                        settledAllocated = allocated;
+                    }
+                    SettledBytes = allocated - settledAllocated;
+                    SettledFrames++;
+                }
             }
         }
     }

@@ -30,12 +30,13 @@ internal sealed class RaylibInput : IInputSource
 
     public InputSample Poll()
     {
-        var pressed = new HashSet<Key>();
+        // Made only when a key went down: a frame without one allocates nothing.
+        HashSet<Key>? pressed = null;
         foreach (var (key, raylibKey, repeats) in keys)
         {
             if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
             {
-                pressed.Add(key);
+                (pressed ??= []).Add(key);
             }
         }
         typed.Clear();
@@ -51,8 +52,8 @@ internal sealed class RaylibInput : IInputSource
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left),
-            pressed.Count == 0 ? InputSample.NoKeys : pressed,
-            typed.ToString());
+            pressed ?? InputSample.NoKeys,
+            typed.Length == 0 ? "" : typed.ToString());
     }
 
     private static Vector2 PointerPosition()

@@ -112,7 +112,8 @@ internal sealed class LitShader
         Raylib.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Material material)
+    /// <summary>The material's highlight and emission; call while a <see cref="LitMeshPass"/> has the shader bound.</summary>
+    public unsafe void SetSurface(Material material)
     {
         // The highlight's size and strength follow shininess; worked out here once instead of per pixel.
         var shininess = Math.Clamp(material.Shininess, 0f, 1f);
@@ -120,7 +121,8 @@ internal sealed class LitShader
         if (value != lastSurface)
         {
             lastSurface = value;
-            Raylib.SetShaderValue(Shader, surface, value, ShaderUniformDataType.Vec3);
+            // The pass has the shader bound: set the uniform without binding it again.
+            Rlgl.SetUniform(surface, &value, (int)ShaderUniformDataType.Vec3, 1);
         }
     }
 }

@@ -13,7 +13,8 @@ internal static class ParticleDrawer
     /// <summary>A batch holds this many quads before it has to be flushed.</summary>
     private const int QuadsPerBatch = 4096;
 
-    public static void Draw(IReadOnlyList<ParticleBurst> bursts, Camera camera, Lighting lighting)
+    // A list, not a read-only view: a foreach over the interface would box its enumerator every frame.
+    public static void Draw(List<ParticleBurst> bursts, Camera camera, Lighting lighting)
     {
         var any = false;
         foreach (var burst in bursts)
@@ -38,7 +39,7 @@ internal static class ParticleDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawStyle(IReadOnlyList<ParticleBurst> bursts, ParticleStyle style, Camera camera, Lighting lighting)
+    private static void DrawStyle(List<ParticleBurst> bursts, ParticleStyle style, Camera camera, Lighting lighting)
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;

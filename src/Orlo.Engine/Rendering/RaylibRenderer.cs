@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IRenderer
     private Raylib_cs.Material material;
     // Null when the GPU refused a shader: meshes then draw flat, backdrops stay unready.
     private LitShader? lit;
+    private LitMeshPass? pass;
     private BlurPass? blur;
     private bool triedBlur;
     private RenderTexture2D sceneTarget;
@@ -178,6 +179,7 @@ public sealed class RaylibRenderer : IRenderer
         if (lit != null)
         {
             material.Shader = lit.Shader;
+            pass = new LitMeshPass(lit);
         }
     }
 
@@ -200,6 +202,7 @@ public sealed class RaylibRenderer : IRenderer
         // Opaque surfaces replace what is behind them, so blending would only cost the
         // rasteriser a read of every sample it covers.
         Rlgl.DisableColorBlend();
+        pass?.Begin();
         foreach (var (_, renderer) in opaque)
         {
             DrawMesh(renderer, camera);
@@ -210,6 +213,7 @@ public sealed class RaylibRenderer : IRenderer
         {
             DrawMesh(renderer, camera);
         }
+        pass?.End();
         Rlgl.EnableDepthMask();
         ParticleDrawer.Draw(registry.Bursts, camera, lighting);
 
@@ -248,9 +252,17 @@ public sealed class RaylibRenderer : IRenderer
         {
             Rlgl.SetCullFace(CullBack);
         }
-        lit?.SetSurface(renderer.Material);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(renderer.Material.Color);
-        Raylib.DrawMesh(meshes.Get(mesh), material, RaylibConvert.ToRaylib(world));
+        var color = RaylibConvert.ToRaylib(renderer.Material.Color);
+        if (pass != null)
+        {
+            lit!.SetSurface(renderer.Material);
+            pass.Draw(meshes.Get(mesh), RaylibConvert.ToRaylib(world), color);
+        }
+        else
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(meshes.Get(mesh), material, RaylibConvert.ToRaylib(world));
+        }
         if (mirrored)
         {
             Rlgl.SetCullFace(CullFront);

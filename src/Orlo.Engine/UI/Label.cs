@@ -16,7 +16,12 @@ public sealed class Label : Graphic
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private TextLayout? cached;
+    // What is drawn, and a second layout for measuring: both are laid out again in place, so a
+    // clock that changes its text every second allocates nothing.
+    private readonly TextLayout drawn = new();
+    private readonly TextLayout measuring = new();
+    private readonly List<TextRun> plainRun = [default];
+    private bool laidOut;
     private LayoutKey cachedKey;
     private FontFallbacks? fallbacks;
 
@@ -68,8 +73,8 @@ public sealed class Label : Graphic
     /// <summary>The size the text takes when lines may be at most <paramref name="maxWidth"/> wide.</summary>
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
     {
-        var layout = LayOut(FontSize, maxWidth, WordWrap && float.IsFinite(maxWidth));
-        return new Vector2(layout.Width, layout.Height);
+        LayOut(measuring, FontSize, maxWidth, WordWrap && float.IsFinite(maxWidth));
+        return new Vector2(measuring.Width, measuring.Height);
     }
 
     /// <summary>Where the text ends, in the label's own units from its lower-left corner: a caret's foot and height.</summary>
@@ -132,38 +137,36 @@ public sealed class Label : Graphic
     private (TextLayout Layout, float Size) LayoutFor(Vector2 box)
     {
         var key = new LayoutKey(Text, FontSize, box, WordWrap, Bold, RichText, Font, LineSpacing, AutoShrink, MinFontSize, (int)Alignment % 3, Fallbacks.Version);
-        if (cached != null && key == cachedKey)
+        if (laidOut && key == cachedKey)
         {
-            return (cached, cachedKey.ShownSize);
+            return (drawn, cachedKey.ShownSize);
         }
         var size = FontSize;
-        var layout = LayOut(size, box.X, WordWrap);
-        if (AutoShrink)
+        LayOut(drawn, size, box.X, WordWrap);
+        if (AutoShrink && !Fits(drawn, box))
         {
             // Largest size that fits, to a tenth of a unit.
             var low = Math.Min(MinFontSize, FontSize);
             var high = FontSize;
-            if (!Fits(layout, box))
+            while (high - low > 0.1f)
             {
-                while (high - low > 0.1f)
+                var middle = (low + high) / 2f;
+                LayOut(measuring, middle, box.X, WordWrap);
+                if (Fits(measuring, box))
                 {
-                    var middle = (low + high) / 2f;
-                    if (Fits(LayOut(middle, box.X, WordWrap), box))
-                    {
-                        low = middle;
-                    }
-                    else
-                    {
-                        high = middle;
-                    }
+                    low = middle;
                 }
-                size = low;
-                layout = LayOut(size, box.X, WordWrap);
+                else
+                {
+                    high = middle;
+                }
             }
+            size = low;
+            LayOut(drawn, size, box.X, WordWrap);
         }
-        cached = layout;
+        laidOut = true;
         cachedKey = key with { ShownSize = size };
-        return (layout, size);
+        return (drawn, size);
     }
 
     /// <summary>How far below the box's top the text block starts.</summary>
@@ -176,15 +179,23 @@ public sealed class Label : Graphic
 
     private static bool Fits(TextLayout layout, Vector2 box) => layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
 
-    private TextLayout LayOut(float size, float boxWidth, bool wrap)
+    private void LayOut(TextLayout layout, float size, float boxWidth, bool wrap)
     {
         var regular = Font ?? UiFonts.Regular;
         var bold = Font ?? UiFonts.Bold;
-        List<TextRun> runs = RichText
-            ? RichTextParser.Parse(Text, regular, bold, Bold, size)
-            : [new TextRun(Text, Bold ? bold : regular, size)];
+        List<TextRun> runs;
+        // Text without a tag is one plain run: a rich label showing a changing number parses nothing.
+        if (RichText && (Text.Length == 0 || Text.Contains('<', StringComparison.Ordinal)))
+        {
+            runs = RichTextParser.Parse(Text, regular, bold, Bold, size);
+        }
+        else
+        {
+            plainRun[0] = new TextRun(Text, Bold ? bold : regular, size);
+            runs = plainRun;
+        }
         var alignX = ((int)Alignment % 3) / 2f;
-        return TextLayout.Build(runs, boxWidth, wrap, alignX, LineSpacing, Fallbacks);
+        layout.Rebuild(runs, boxWidth, wrap, alignX, LineSpacing, Fallbacks);
     }
 
     private readonly record struct LayoutKey(string Text, float FontSize, Vector2 Box, bool WordWrap, bool Bold, bool RichText, Font? Font, float LineSpacing, bool AutoShrink, float MinFontSize, int Column, int FallbackVersion)

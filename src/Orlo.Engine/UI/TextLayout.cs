@@ -9,43 +9,48 @@ namespace Orlo.Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    private TextLayout(List<PlacedGlyph> glyphs, float width, float height, int lineCount, Vector2 end, float endAscent)
-    {
-        Glyphs = glyphs;
-        End = end;
-        EndAscent = endAscent;
-        Width = width;
-        Height = height;
-        LineCount = lineCount;
-    }
+    // Kept between builds: a label whose text changes lays it out again without allocating.
+    private readonly List<LaidChar> chars = [];
+    private readonly List<(int Start, int End)> lines = [];
+    private readonly List<(int Start, int End, float Width, float Ascent, float Height)> measured = [];
+    private readonly List<PlacedGlyph> glyphs = [];
 
-    public IReadOnlyList<PlacedGlyph> Glyphs { get; }
+    public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
 
     /// <summary>The widest line, without trailing spaces.</summary>
-    public float Width { get; }
+    public float Width { get; private set; }
 
-    public float Height { get; }
+    public float Height { get; private set; }
 
-    public int LineCount { get; }
+    public int LineCount => measured.Count;
 
     /// <summary>The pen after the last character: where a caret goes (x, and the baseline going down).</summary>
-    public Vector2 End { get; }
+    public Vector2 End { get; private set; }
 
     /// <summary>The ascent of the last line, for a caret's height.</summary>
-    public float EndAscent { get; }
+    public float EndAscent { get; private set; }
 
+    /// <summary>A new layout of the runs; see <see cref="Rebuild"/>.</summary>
+    public static TextLayout Build(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing, FontFallbacks? fallbacks = null)
+    {
+        var layout = new TextLayout();
+        layout.Rebuild(runs, boxWidth, wrap, alignX, lineSpacing, fallbacks);
+        return layout;
+    }
+
+    /// <summary>Lays the runs out again in this layout, in place of what it held.</summary>
     /// <param name="runs">The styled text.</param>
     /// <param name="boxWidth">The width to wrap at and to align within; infinite to never wrap.</param>
     /// <param name="wrap">Whether lines break at the box width.</param>
     /// <param name="alignX">0 left, 0.5 centre, 1 right.</param>
     /// <param name="lineSpacing">A factor on the font's line height.</param>
     /// <param name="fallbacks">Fonts for the characters a run's font lacks; none to leave them to the run's font.</param>
-    public static TextLayout Build(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing, FontFallbacks? fallbacks = null)
+    public void Rebuild(IReadOnlyList<TextRun> runs, float boxWidth, bool wrap, float alignX, float lineSpacing, FontFallbacks? fallbacks = null)
     {
-        var chars = Flatten(runs, fallbacks);
+        Flatten(runs, fallbacks);
         var wrapWidth = wrap && float.IsFinite(boxWidth) ? Math.Max(boxWidth, 0f) : float.PositiveInfinity;
-        var lines = BreakLines(chars, wrapWidth);
-        var measured = new List<(int Start, int End, float Width, float Ascent, float Height)>(lines.Count);
+        BreakLines(wrapWidth);
+        measured.Clear();
         var widest = 0f;
         foreach (var (start, end) in lines)
         {
@@ -69,7 +74,7 @@ internal sealed class TextLayout
             }
             if (height == 0f && runs.Count > 0)
             {
-                var run = runs[StyleOfEmptyLine(chars, start)];
+                var run = runs[StyleOfEmptyLine(start)];
                 ascent = run.Font.GetAscent(run.Size);
                 height = run.Font.GetLineHeight(run.Size);
             }
@@ -77,7 +82,7 @@ internal sealed class TextLayout
             measured.Add((start, end, width, ascent, height));
         }
         var alignWidth = float.IsFinite(boxWidth) ? boxWidth : widest;
-        var glyphs = new List<PlacedGlyph>(chars.Count);
+        glyphs.Clear();
         var top = 0f;
         var pen = Vector2.Zero;
         var endAscent = 0f;
@@ -99,12 +104,15 @@ internal sealed class TextLayout
             endAscent = line.Ascent;
             top += line.Height * lineSpacing;
         }
-        return new TextLayout(glyphs, widest, top, measured.Count, pen, endAscent);
+        Width = widest;
+        Height = top;
+        End = pen;
+        EndAscent = endAscent;
     }
 
-    private static List<LaidChar> Flatten(IReadOnlyList<TextRun> runs, FontFallbacks? fallbacks)
+    private void Flatten(IReadOnlyList<TextRun> runs, FontFallbacks? fallbacks)
     {
-        var chars = new List<LaidChar>();
+        chars.Clear();
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -123,13 +131,12 @@ internal sealed class TextLayout
                 }
             }
         }
-        return chars;
     }
 
     /// <summary>Greedy breaking: as many words as fit, then the next line.</summary>
-    private static List<(int Start, int End)> BreakLines(List<LaidChar> chars, float wrapWidth)
+    private void BreakLines(float wrapWidth)
     {
-        var lines = new List<(int, int)>();
+        lines.Clear();
         var lineStart = 0;
         var lastSpace = -1;
         var x = 0f;
@@ -172,7 +179,6 @@ internal sealed class TextLayout
             i++;
         }
         lines.Add((lineStart, chars.Count));
-        return lines;
     }
 
     /// <summary>Marks that end what comes before them: full stops, commas, closing brackets, small kana, the long-vowel mark.</summary>
@@ -186,7 +192,7 @@ internal sealed class TextLayout
         _ => false,
     };
 
-    private static int StyleOfEmptyLine(List<LaidChar> chars, int start)
+    private int StyleOfEmptyLine(int start)
     {
         if (start < chars.Count)
         {

@@ -37,7 +37,8 @@ public static class UiFonts
     {
         var context = EngineContext.Current;
         // Content does not change while a game runs: look each font up once per content folder.
-        return resolved.GetOrCreateValue(context.Assets).GetOrAdd(assetPath, path => Find(context, path));
+        // The context goes in as an argument: a capturing lambda would be garbage on every call.
+        return resolved.GetOrCreateValue(context.Assets).GetOrAdd(assetPath, static (path, c) => Find(c, path), context);
     }
 
     private static Font Find(EngineContext context, string assetPath)

@@ -152,6 +152,37 @@ public sealed class LabelTests
         Assert.Equal(4, list.Glyphs.Count);
     }
 
+    [Theory]
+    [InlineData(false, false, "12:34", "9", 1)]
+    [InlineData(false, true, "Collect a pair of toys before the clock runs out", "Hi", 2)]
+    [InlineData(false, true, "Hi", "Collect a pair of toys before the clock runs out", 39)]
+    [InlineData(true, false, "<b>12</b>", "34", 2)]
+    [InlineData(true, false, "34", "<b>12</b> <size=20>small</size>", 7)]
+    public void A_label_laid_out_again_in_place_draws_like_a_new_one(bool rich, bool shrink, string first, string second, int glyphs)
+    {
+        using var host = HeadlessHost.Create();
+        var reused = MakeLabel(first, 60, box: new Vector2(400, 120));
+        reused.RichText = rich;
+        reused.AutoShrink = shrink;
+        var list = new UiDrawList();
+        UiDrawing.Build(host.Context, list, []);
+        reused.Text = second;
+        UiDrawing.Build(host.Context, list, []);
+        // Measuring in between must leave what is drawn alone.
+        reused.GetPreferredSize(maxWidth: 50f);
+        UiDrawing.Build(host.Context, list, []);
+        var drawn = list.Glyphs.ToArray();
+
+        reused.SceneObject.SetActive(false);
+        var fresh = MakeLabel(second, 60, box: new Vector2(400, 120));
+        fresh.RichText = rich;
+        fresh.AutoShrink = shrink;
+        UiDrawing.Build(host.Context, list, []);
+
+        Assert.Equal(glyphs, drawn.Length);
+        Assert.Equal(list.Glyphs, drawn);
+    }
+
     private static string Hex(Color c) => $"#{(int)(c.R * 255):X2}{(int)(c.G * 255):X2}{(int)(c.B * 255):X2}{(int)(c.A * 255):X2}";
 
     private static Label MakeLabel(string text, float size, Vector2 box)

@@ -2,16 +2,14 @@ namespace Orlo.Game.Tests.Levels;
 
 /// <summary>
 /// A settled level makes no garbage on the main thread, so the collector never has to stop a
-/// frame. The one thing a frame may make is the clock's new text, once a second. A frame that
-/// begins with work handed back from another thread (a web answer, a file written) is left out:
-/// when that work lands depends on the machine's load, not on the frame.
+/// frame, not even the one where the clock shows its new text. A frame that begins with work
+/// handed back from another thread (a web answer, a file written) is left out: when that work
+/// lands depends on the machine's load, not on the frame.
 /// </summary>
 public sealed class FrameAllocationTests
 {
     private const double SettleSeconds = 6;
     private const int MeasuredFrames = 300;
-    // "mm:ss" and its two parts.
-    private const long ClockTextBytes = 96;
 
     [Theory]
     [InlineData(1)]
@@ -30,6 +28,7 @@ public sealed class FrameAllocationTests
         var ticks = 0;
         var handedBack = 0;
         long quietBytes = 0;
+        long tickBytes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var text = clock.Text;
@@ -50,11 +49,12 @@ public sealed class FrameAllocationTests
             else
             {
                 ticks++;
-                Assert.InRange(bytes, 0, ClockTextBytes);
+                tickBytes += bytes;
             }
         }
 
         Assert.Equal(0, quietBytes);
+        Assert.Equal(0, tickBytes);
         Assert.InRange(handedBack, 0, 10);
         Assert.InRange(quiet, MeasuredFrames - 20, MeasuredFrames);
         Assert.InRange(ticks, 4, 6);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Orlo.Backend;
 using Orlo.Backend.QVSDK;
 using Orlo.Engine.Logging;
@@ -269,14 +268,14 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             return;
         }
         timeLabel.Color = color;
-        timeLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
+        timeLabel.Text = ClockTexts.Join(minutes, seconds);
     }
 
     /// <summary>Minutes and seconds of a clock value, each at least two digits: 125 s → ("02", "05").</summary>
     public static (string Minutes, string Seconds) FormatTime(float time)
     {
         var whole = (int)time;
-        return ((whole / 60).ToString("00", CultureInfo.InvariantCulture), (whole % 60).ToString("00", CultureInfo.InvariantCulture));
+        return (ClockTexts.TwoDigits(whole / 60), ClockTexts.TwoDigits(whole % 60));
     }
 
     protected override void OnApplicationPause(bool paused)
