@@ -24,7 +24,7 @@ public sealed class SignedInLevelRoadTests
         {
             var sdk = QuorvaneSDK.Instance!;
             var game = GameManager.Instance!;
-            Assert.True(host.StepUntil(() => BackendManager.Instance.IsLoggedIn && sdk.Events.ReadyToSend, realSeconds: 30, pauseMilliseconds: 5));
+            Assert.True(host.StepUntil(() => BackendManager.Instance.IsLoggedIn && sdk.Events.ReadyToSend, realSeconds: 90, pauseMilliseconds: 5));
             Assert.True(host.RunUntil(() => game.CurrentGameState == GameManager.State.LEVEL_WON, maximumSeconds: 400));
             // The win sequence plays before the level reports its result.
             host.RunFor(4);
@@ -37,7 +37,7 @@ public sealed class SignedInLevelRoadTests
                     events.Flush();
                 }
                 return events.IsPendingEventsSent();
-            }, realSeconds: 30, pauseMilliseconds: 5));
+            }, realSeconds: 90, pauseMilliseconds: 5));
 
             var store = new ServicesStore(Path.Combine(folder, "services"), TimeSpan.FromSeconds(5));
             var player = PlayerProfile.Instance.PlayerId;

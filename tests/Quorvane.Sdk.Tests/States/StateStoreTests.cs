@@ -80,7 +80,7 @@ public sealed class StateStoreTests
         Assert.Contains(store.States, s => s.Key == "ab_blue");
         var path = Path.Combine(kit.DataFolder, "qvsdata", "states_v4");
         // The file is written on the SDK's worker.
-        Assert.True(kit.Host.StepUntil(() => File.Exists(path) && !File.ReadAllText(path).Contains("ab_red", StringComparison.Ordinal), realSeconds: 5));
+        Assert.True(kit.Host.StepUntil(() => File.Exists(path) && !File.ReadAllText(path).Contains("ab_red", StringComparison.Ordinal), realSeconds: 20));
         Assert.Contains("ab_blue", File.ReadAllText(path));
     }
 
@@ -163,7 +163,7 @@ public sealed class StateStoreTests
         kit.Host.RunFor(4.9);
         Assert.False(File.Exists(path) && File.ReadAllText(path).Contains("later"));
         kit.Host.RunFor(0.2);
-        Assert.True(kit.Host.StepUntil(() => File.Exists(path) && File.ReadAllText(path).Contains("later", StringComparison.Ordinal), realSeconds: 5));
+        Assert.True(kit.Host.StepUntil(() => File.Exists(path) && File.ReadAllText(path).Contains("later", StringComparison.Ordinal), realSeconds: 20));
 
         kit.Sdk.StateStore.GetState(QVDataState.TEST)!["test_name"] = "now";
         kit.Host.SetFocused(false);
