@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public Uri? ServicesAddress { get; init; }
     public bool Offline { get; init; }
     public string? Language { get; init; }
+    public bool Verbose { get; init; }
+
+    /// <summary>Set to 1, it asks for what --verbose asks for.</summary>
+    public const string VERBOSE_VARIABLE = "ORLO_VERBOSE";
 
     public const string Usage = """
         Orlo: a 3D find-the-pairs puzzle game.
@@ -34,6 +38,8 @@ public sealed record LaunchOptions
                                      of starting them inside the game
           --offline                  start no services and play offline
           --language CODE            show the game in this language (ja, ru, zh-Hant, ...) instead of the system's
+          --verbose                  show the start-up's information lines too, not only warnings
+                                     and errors (also ORLO_VERBOSE=1)
           --help                     show this text
         """;
 
@@ -60,6 +66,7 @@ public sealed record LaunchOptions
                     "--services" => options with { ServicesAddress = Address(name, Value()) },
                     "--offline" => options with { Offline = true },
                     "--language" => options with { Language = LanguageTag(name, Value()) },
+                    "--verbose" => options with { Verbose = true },
                     "--help" or "-h" => throw new FormatException(""),
                     _ => throw new FormatException($"Unknown option {name}."),
                 };

@@ -10,6 +10,13 @@ public static class Program
     public const int EXIT_BAD_ARGUMENTS = 2;
     public const int EXIT_NOT_STARTED = 1;
 
+    /// <summary>
+    /// The console shows warnings and errors; the information lines of a start that goes well
+    /// come only when asked for.
+    /// </summary>
+    public static LogLevel ConsoleLevel(LaunchOptions launch, string? verboseVariable) =>
+        launch.Verbose || verboseVariable == "1" ? LogLevel.Info : LogLevel.Warning;
+
     public static int Main(string[] args)
     {
         var (launch, error) = LaunchOptions.Parse(args);
@@ -29,7 +36,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return EXIT_BAD_ARGUMENTS;
         }
-        var log = new Logger(Console.Out);
+        var log = new Logger(Console.Out, ConsoleLevel(launch, Environment.GetEnvironmentVariable(LaunchOptions.VERBOSE_VARIABLE)));
         DataFolder folder;
         try
         {

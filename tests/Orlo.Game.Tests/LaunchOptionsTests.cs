@@ -1,3 +1,5 @@
+using Orlo.Engine.Logging;
+
 namespace Orlo.Game.Tests;
 
 public sealed class LaunchOptionsTests
@@ -7,7 +9,7 @@ public sealed class LaunchOptionsTests
     {
         var (options, error) = LaunchOptions.Parse(
             ["--data-dir", "/tmp/p", "--scene", "ActionPhase", "--level", "2", "--seed", "-7", "--autoplay",
-             "--screenshot", "shot.png", "--screenshot-after", "2.5", "--quit-after", "10"]);
+             "--screenshot", "shot.png", "--screenshot-after", "2.5", "--quit-after", "10", "--verbose"]);
 
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
@@ -20,7 +22,18 @@ public sealed class LaunchOptionsTests
             ScreenshotPath = "shot.png",
             ScreenshotAfter = 2.5f,
             QuitAfter = 10f,
+            Verbose = true,
         }, options);
+    }
+
+    [Theory]
+    [InlineData(false, null, LogLevel.Warning)]
+    [InlineData(false, "0", LogLevel.Warning)]
+    [InlineData(false, "1", LogLevel.Info)]
+    [InlineData(true, null, LogLevel.Info)]
+    public void The_console_shows_information_lines_only_when_asked(bool verbose, string? variable, LogLevel expected)
+    {
+        Assert.Equal(expected, Program.ConsoleLevel(new LaunchOptions { Verbose = verbose }, variable));
     }
 
     [Theory]

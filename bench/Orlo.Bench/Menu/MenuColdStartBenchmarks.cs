@@ -46,6 +46,8 @@ public class MenuColdStartBenchmarks
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            // The first-frame mark is an information line.
+            Environment = { ["ORLO_VERBOSE"] = "1" },
         };
         var drawn = new ManualResetEventSlim();
         running = new Process { StartInfo = start };

@@ -29,6 +29,8 @@ public sealed class ChildRun
     public static ChildRun Run(string dll, IEnumerable<string> args, string? mark, TimeSpan limit)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The marks read are information lines; older builds ignore the variable and print them anyway.
+        info.Environment["ORLO_VERBOSE"] = "1";
         info.ArgumentList.Add(dll);
         foreach (var arg in args)
         {
