@@ -39,8 +39,7 @@ public sealed class TimeIsUpHandler : PopupHandler
     /// <summary>Where rewarded videos come from; the game's facade unless a test hands another.</summary>
     public IRewardedAds? ads;
 
-    private bool IsWaitingForReward;
-    private bool rewardGranted;
+    private readonly RewardedVideoRequest video = new(QvsdkHandler.FREE_EXTRA_TIME);
     private bool listening;
     private bool answered;
 
@@ -65,7 +64,7 @@ public sealed class TimeIsUpHandler : PopupHandler
     public void Enable()
     {
         answered = false;
-        IsWaitingForReward = false;
+        video.Reset();
         Ads.LoadRewardedAd(QvsdkHandler.FREE_EXTRA_TIME);
         UpdateUI();
         AddListeners();
@@ -110,8 +109,8 @@ public sealed class TimeIsUpHandler : PopupHandler
             return;
         }
         listening = true;
-        Ads.RewardedVideoRewarded += OnRewardGranted;
-        Ads.RewardedVideoClosed += OnAddClose;
+        video.Closed += OnAddClose;
+        video.Listen(Ads);
         playAdButton.Bind(HandlePlayAd, true);
         buyByCoinsButton.Bind(BuyByCoins, true);
         giveUpButton.Bind(ClosePopup, true);
@@ -124,8 +123,8 @@ public sealed class TimeIsUpHandler : PopupHandler
             return;
         }
         listening = false;
-        Ads.RewardedVideoRewarded -= OnRewardGranted;
-        Ads.RewardedVideoClosed -= OnAddClose;
+        video.StopListening();
+        video.Closed -= OnAddClose;
         playAdButton.Bind(HandlePlayAd, false);
         buyByCoinsButton.Bind(BuyByCoins, false);
         giveUpButton.Bind(ClosePopup, false);
@@ -134,35 +133,25 @@ public sealed class TimeIsUpHandler : PopupHandler
     /// <summary>Shows the video once; a press while one is on its way does nothing, and with none ready the coin offer comes instead.</summary>
     public void HandlePlayAd()
     {
-        if (answered || IsWaitingForReward)
+        if (answered || video.IsWaiting)
         {
             return;
         }
-        if (!Ads.IsRewardedAdLoaded())
+        if (!video.TryShow(Ads))
         {
             UpdateUI();
-            return;
         }
-        IsWaitingForReward = true;
-        rewardGranted = false;
-        Ads.ShowRewardedAd(QvsdkHandler.FREE_EXTRA_TIME);
     }
 
     /// <summary>The rewarded video closed: its time is granted only when its reward was.</summary>
-    public void OnAddClose()
+    public void OnAddClose(bool rewarded)
     {
-        if (!IsWaitingForReward)
-        {
-            return;
-        }
-        IsWaitingForReward = false;
-        if (!rewardGranted)
+        if (!rewarded)
         {
             Log.Info("[TimeIsUpHandler] The video closed without its reward; nothing is granted and nothing is used.");
             UpdateUI();
             return;
         }
-        rewardGranted = false;
         answered = true;
         var item = Item(AD_EXTRA_TIME);
         RequestInputBlocker(false);
@@ -214,7 +203,7 @@ public sealed class TimeIsUpHandler : PopupHandler
             return;
         }
         answered = true;
-        IsWaitingForReward = false;
+        video.Reset();
         RemoveListeners();
         GameManager.Instance?.OnTimeout();
         PopupEventManager.Instance?.InvokePopupEvent(PopupType.FAIL, true, false);
@@ -237,14 +226,6 @@ public sealed class TimeIsUpHandler : PopupHandler
     }
 
     private IRewardedAds Ads => ads ??= QvsdkHandler.Instance;
-
-    private void OnRewardGranted(AdsPlacement placement)
-    {
-        if (IsWaitingForReward)
-        {
-            rewardGranted = true;
-        }
-    }
 
     private static ShopItem Item(string skuid) =>
         ShopHandler.Instance.TryGetItem(skuid, out var item) ? item : ShopHandler.MockItems.First(i => i.skuid == skuid);

@@ -53,8 +53,7 @@ public sealed class LivesUIHandler : PopupHandler
     private Routine? clock;
 
     private bool listening;
-    private bool IsWaitingForReward;
-    private bool rewardGranted;
+    private readonly RewardedVideoRequest video = new(QvsdkHandler.FREE_LIFE);
     private bool answered;
 
     /// <summary>True while the popup's per-frame routine runs.</summary>
@@ -86,14 +85,14 @@ public sealed class LivesUIHandler : PopupHandler
     {
         isAP = SelectBoosterPopup.InLevelScene;
         answered = false;
-        IsWaitingForReward = false;
+        video.Reset();
         Ads.LoadRewardedAd(QvsdkHandler.FREE_LIFE);
         UpdateUI();
         if (!listening)
         {
             listening = true;
-            Ads.RewardedVideoRewarded += OnRewardGranted;
-            Ads.RewardedVideoClosed += OnAddClose;
+            video.Closed += OnAddClose;
+            video.Listen(Ads);
             livesByAdButton.Bind(HandleAdLives, true);
             livesByCoinsButton.Bind(HandleCoinsLives, true);
         }
@@ -110,8 +109,8 @@ public sealed class LivesUIHandler : PopupHandler
             return;
         }
         listening = false;
-        Ads.RewardedVideoRewarded -= OnRewardGranted;
-        Ads.RewardedVideoClosed -= OnAddClose;
+        video.StopListening();
+        video.Closed -= OnAddClose;
         livesByAdButton.Bind(HandleAdLives, false);
         livesByCoinsButton.Bind(HandleCoinsLives, false);
     }
@@ -143,35 +142,25 @@ public sealed class LivesUIHandler : PopupHandler
     /// <summary>Shows the video once; a press while one is on its way does nothing.</summary>
     public void HandleAdLives()
     {
-        if (answered || IsWaitingForReward)
+        if (answered || video.IsWaiting)
         {
             return;
         }
-        if (!Ads.IsRewardedAdLoaded())
+        if (!video.TryShow(Ads))
         {
             UpdateUI();
-            return;
         }
-        IsWaitingForReward = true;
-        rewardGranted = false;
-        Ads.ShowRewardedAd(QvsdkHandler.FREE_LIFE);
     }
 
     /// <summary>The video closed: its life is given only when its reward was granted.</summary>
-    public void OnAddClose()
+    public void OnAddClose(bool rewarded)
     {
-        if (!IsWaitingForReward)
-        {
-            return;
-        }
-        IsWaitingForReward = false;
-        if (!rewardGranted)
+        if (!rewarded)
         {
             Log.Info("[LivesUIHandler] The video closed without its reward; no life is given.");
             UpdateUI();
             return;
         }
-        rewardGranted = false;
         answered = true;
         PlayerProfile.Instance.AddLife(1);
         BackendManager.Instance.Save();
@@ -279,14 +268,6 @@ public sealed class LivesUIHandler : PopupHandler
     }
 
     private IRewardedAds Ads => ads ??= QvsdkHandler.Instance;
-
-    private void OnRewardGranted(AdsPlacement placement)
-    {
-        if (IsWaitingForReward)
-        {
-            rewardGranted = true;
-        }
-    }
 
     private static void SetText(Label? label, string text)
     {
