@@ -2,9 +2,7 @@ namespace Orlo.Game.Tests.Levels;
 
 /// <summary>
 /// A settled level makes no garbage on the main thread, so the collector never has to stop a
-/// frame, not even the one where the clock shows its new text. A frame that begins with work
-/// handed back from another thread (a web answer, a file written) is left out: when that work
-/// lands depends on the machine's load, not on the frame.
+/// frame, not even the one where the clock shows its new text.
 /// </summary>
 public sealed class FrameAllocationTests
 {
@@ -23,40 +21,20 @@ public sealed class FrameAllocationTests
         // Lazily made buffers and first-call caches fill here, not in the frames measured.
         host.Step(60);
 
-        var dispatcher = host.Context.Dispatcher;
-        var quiet = 0;
         var ticks = 0;
-        var handedBack = 0;
-        long quietBytes = 0;
-        long tickBytes = 0;
-        for (var i = 0; i < MeasuredFrames; i++)
+        var frames = FrameBytes.Count(host.Context.Dispatcher, MeasuredFrames, () =>
         {
             var text = clock.Text;
-            if (dispatcher.Pending > 0)
-            {
-                handedBack++;
-                host.Step();
-                continue;
-            }
-            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (ReferenceEquals(text, clock.Text))
-            {
-                quiet++;
-                quietBytes += bytes;
-            }
-            else
+            if (!ReferenceEquals(text, clock.Text))
             {
                 ticks++;
-                tickBytes += bytes;
             }
-        }
+        });
 
-        Assert.Equal(0, quietBytes);
-        Assert.Equal(0, tickBytes);
-        Assert.InRange(handedBack, 0, 10);
-        Assert.InRange(quiet, MeasuredFrames - 20, MeasuredFrames);
+        Assert.True(frames.NoGarbagePerFrame, frames.ToString());
+        Assert.InRange(frames.HandedBack, 0, 10);
+        Assert.InRange(frames.Measured, MeasuredFrames - 10, MeasuredFrames);
         Assert.InRange(ticks, 4, 6);
     }
 }

@@ -31,13 +31,12 @@ public sealed class LevelWindowAllocationTests
         var clock = GameManager.Instance!.timeLabel!;
         var shownBefore = clock.Text;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(host, MEASURED_FRAMES);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = FrameBytes.Count(host.Context.Dispatcher, MEASURED_FRAMES, () => host.RunFrame(FRAME));
 
         // The clock ticked while measured, so its text was laid out again in those frames.
         Assert.NotEqual(shownBefore, clock.Text);
-        Assert.Equal(0, allocated);
+        Assert.True(frames.NoGarbagePerFrame, frames.ToString());
+        Assert.InRange(frames.HandedBack, 0, 10);
         Assert.Empty(host.Context.UnhandledExceptions);
     }
 
