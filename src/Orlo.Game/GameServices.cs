@@ -45,7 +45,7 @@ public sealed class GameServices
         // 5. What reports on the record, then what moves it: the backend's login starts the SDK's facade.
         QvsdkHandler = services.Add(new QvsdkHandler(CRM, PlayerProfile, Sdk));
         AuthenticationHandler = services.Add(new AuthenticationHandler(new BackendClient(online.BackendAddress, SdkConfig?.QvApiKey ?? ""), BuildSettings.BackendTitleId));
-        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, BoosterManager, online, AuthenticationHandler, QvsdkHandler));
+        BackendManager = services.Add(new BackendManager(PlayerProfile, ServerTime, ClockCheck, CRM, online, AuthenticationHandler, QvsdkHandler));
         GoogleAuthHandler = services.Add(new GoogleAuthHandler(BackendManager));
         FacebookHandler = services.Add(new FacebookHandler(BackendManager));
         LevelLaunch = services.Add(new LevelLaunch());

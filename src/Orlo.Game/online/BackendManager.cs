@@ -12,7 +12,7 @@ namespace Orlo.Backend;
 /// deadlines are measured in with its clock check, and the save, locally and online. Without
 /// services, or without a network, the game plays on its local record.
 /// </summary>
-public sealed partial class BackendManager(PlayerProfile profile, ServerTime serverTime, ClockCheck clockCheck, CRM crm, BoosterManager boosterManager,
+public sealed partial class BackendManager(PlayerProfile profile, ServerTime serverTime, ClockCheck clockCheck, CRM crm,
     OnlineSettings settings, AuthenticationHandler authHandler, QvsdkHandler qvsdk)
     : Singleton<BackendManager>
 {
@@ -76,7 +76,6 @@ public sealed partial class BackendManager(PlayerProfile profile, ServerTime ser
         if (crm.ExistSaveFile())
         {
             crm.Load();
-            boosterManager.LoadFromCache();
             return;
         }
         try

@@ -41,8 +41,7 @@ public sealed class BoosterManager(CRM crm) : Singleton<BoosterManager>
         var remote = QuorvaneSDK.RemoteVariables;
         foreach (var entry in Entries)
         {
-            // A cache written before an entry existed falls back to that entry's built-in default.
-            entry.Define(remote, entry.CachedIn(cache) as Dictionary<string, object> ?? entry.BuiltInDefault());
+            entry.DefineFromCache(remote, cache);
         }
         BuildCatalogue();
     }

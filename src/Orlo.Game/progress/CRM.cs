@@ -116,6 +116,8 @@ public sealed class CRM : Singleton<CRM>
         try
         {
             cache = CRMCacheFile.Read(File.ReadAllBytes(CachePath), Values);
+            // The booster catalogue and the shop build from their cached rows, as they define them.
+            boosterManager?.LoadFromCache();
             shopHandler?.LoadFromCache();
         }
         catch (Exception e)

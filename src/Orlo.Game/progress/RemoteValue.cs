@@ -17,12 +17,13 @@ public sealed class RemoteValue<T> : RemoteValueRow where T : notnull
     /// <exception cref="InvalidOperationException">The value is not defined yet.</exception>
     public T Value => (handle ?? throw new InvalidOperationException($"The remote value \"{Name}\" is not defined yet.")).Value;
 
-    public T BuiltInDefault() => builtInDefault();
-
     public override void Define(IRemoteVariables remote) => Define(remote, builtInDefault());
 
     /// <summary>Defines the value with another default, such as the one a cache kept.</summary>
     public void Define(IRemoteVariables remote, T defaultValue) => handle = remote.Define(Name, defaultValue);
+
+    /// <summary>Defines the value with the one the cache kept; a cache written before the value existed leaves the built-in default.</summary>
+    public void DefineFromCache(IRemoteVariables remote, CRMData cache) => Define(remote, CachedIn(cache) is T cached ? cached : builtInDefault());
 
     public override void CopyTo(CRMData cache) => Field.SetValue(cache, Value);
 }

@@ -79,7 +79,7 @@ public sealed class ShopHandler : Singleton<ShopHandler>
         var remote = QuorvaneSDK.RemoteVariables;
         foreach (var pack in Packs)
         {
-            pack.Define(remote, pack.CachedIn(cache) as Dictionary<string, object> ?? pack.BuiltInDefault());
+            pack.DefineFromCache(remote, cache);
         }
         BuildCatalogue();
     }

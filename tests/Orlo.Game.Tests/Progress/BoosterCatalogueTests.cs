@@ -90,6 +90,21 @@ public sealed class BoosterCatalogueTests
         Assert.Equal(290f, BoosterManager.Instance.GetBooster(GameConstants.EXTRA_TIME).cost);
     }
 
+    [Fact]
+    public void An_offline_start_builds_the_catalogue_from_the_cached_entries()
+    {
+        var folder = ScratchFolder.NewPath();
+        using (ProgressKit.StartedHost(folder))
+        {
+            ProgressKit.Deliver("IAP.Boosters.Booster3", RemoteConfigurationTests.BoosterEntry(GameConstants.MAGNET, cost: 150, keyword: "Magnet"));
+            CRM.Instance.Save();
+        }
+
+        using var restarted = ProgressKit.OfflineStartedHost(folder);
+
+        Assert.Equal(150f, BoosterManager.Instance.GetBooster(GameConstants.MAGNET).cost);
+    }
+
     [Theory]
     [InlineData("duplicate id")]
     [InlineData("missing key")]
