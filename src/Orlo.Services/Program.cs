@@ -15,11 +15,16 @@ public static class Program
             Console.Error.WriteLine(parsed.Message);
             return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
         }
-        options.Logging = logging => logging.AddSimpleConsole(console =>
+        options.Logging = logging =>
         {
-            console.SingleLine = true;
-            console.TimestampFormat = "HH:mm:ss ";
-        });
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "HH:mm:ss ";
+            });
+            // Warnings and errors go where a game that started us looks for trouble.
+            logging.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
+        };
         EmbeddedServices services;
         try
         {
@@ -35,6 +40,15 @@ public static class Program
             var stop = new TaskCompletionSource();
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            if (parsed.StopsWhenInputEnds)
+            {
+                // The game that started us holds the other end; it closes when the game stops or dies.
+                _ = Task.Run(async () =>
+                {
+                    await Console.OpenStandardInput().CopyToAsync(Stream.Null);
+                    stop.TrySetResult();
+                });
+            }
             Console.WriteLine(StartBanner.Text(services, options));
             await stop.Task;
 

@@ -6,14 +6,15 @@ namespace Orlo.Bench.Startup;
 /// <summary>
 /// Runs one program to its end, noting when a line of its output first contains a marker (from
 /// the moment the process was asked to start) and the peak of its resident memory, read from
-/// /proc while it runs.
+/// /proc while it runs, and that of the processes it starts in turn (the game's services).
 /// </summary>
 public sealed class ChildRun
 {
-    private ChildRun(double? markSeconds, long peakRssBytes, IReadOnlyList<string> output, int exitCode)
+    private ChildRun(double? markSeconds, long peakRssBytes, long descendantsPeakRssBytes, IReadOnlyList<string> output, int exitCode)
     {
         MarkSeconds = markSeconds;
         PeakRssBytes = peakRssBytes;
+        DescendantsPeakRssBytes = descendantsPeakRssBytes;
         Output = output;
         ExitCode = exitCode;
     }
@@ -21,6 +22,9 @@ public sealed class ChildRun
     public double? MarkSeconds { get; }
 
     public long PeakRssBytes { get; }
+
+    /// <summary>The sum over the processes it started of each one's peak; 0 when it started none.</summary>
+    public long DescendantsPeakRssBytes { get; }
 
     public IReadOnlyList<string> Output { get; }
 
@@ -61,9 +65,14 @@ public sealed class ChildRun
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         long peak = 0;
+        var descendants = new Dictionary<int, long>();
         while (!process.WaitForExit(50))
         {
             peak = Math.Max(peak, HighWaterMark(process.Id));
+            foreach (var child in Children(process.Id))
+            {
+                descendants[child] = Math.Max(descendants.GetValueOrDefault(child), HighWaterMark(child));
+            }
             if (watch.Elapsed > limit)
             {
                 process.Kill(entireProcessTree: true);
@@ -72,8 +81,30 @@ public sealed class ChildRun
         process.WaitForExit();
         lock (output)
         {
-            return new ChildRun(markSeconds, peak, [.. output], process.ExitCode);
+            return new ChildRun(markSeconds, peak, descendants.Values.Sum(), [.. output], process.ExitCode);
         }
+    }
+
+    private static IEnumerable<int> Children(int pid)
+    {
+        var found = new List<int>();
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+            {
+                foreach (var child in File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    found.Add(int.Parse(child, CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return found;
     }
 
     /// <summary>The kernel's own peak of the process's resident set (VmHWM), 0 once it is gone.</summary>

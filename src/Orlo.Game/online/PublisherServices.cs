@@ -6,7 +6,7 @@ using Orlo.Services;
 namespace Orlo.Backend;
 
 /// <summary>
-/// How this run reaches the publisher's services: started inside the game on free loopback ports
+/// How this run reaches the publisher's services: started beside the game on free loopback ports
 /// (the default, so a new player gets the whole online road with nothing to set up), at an address
 /// the player names, or not at all. The SDK starts once they answer; without them the game plays
 /// offline.
@@ -14,31 +14,40 @@ namespace Orlo.Backend;
 public sealed class PublisherServices
 {
     private readonly bool embedded;
-    private EmbeddedServices? running;
+    private readonly string programFolder;
+    private ServicesProcess? running;
+    private bool stopped;
 
-    private PublisherServices(PublisherHosts? hosts, bool embedded)
+    private PublisherServices(PublisherHosts? hosts, bool embedded, string programFolder)
     {
         Hosts = hosts;
         this.embedded = embedded;
+        this.programFolder = programFolder;
     }
 
     /// <summary>The hosts the SDK is pointed at; null when the game plays offline.</summary>
     public PublisherHosts? Hosts { get; }
 
-    /// <summary>The launch's choice: --offline, then --services or ORLO_SERVICES, else services of our own.</summary>
+    /// <summary>
+    /// The launch's choice: --offline, then --services or ORLO_SERVICES, else services of our own,
+    /// whose program sits in <paramref name="programFolder"/> (the game's own folder when not given).
+    /// </summary>
     /// <exception cref="FormatException">ORLO_SERVICES holds no usable address.</exception>
-    public static PublisherServices Choose(LaunchOptions launch)
+    public static PublisherServices Choose(LaunchOptions launch, string? programFolder = null)
     {
+        programFolder ??= AppContext.BaseDirectory;
         if (launch.Offline)
         {
-            return new(null, embedded: false);
+            return new(null, embedded: false, programFolder);
         }
         var named = launch.ServicesAddress;
         if (named == null && Environment.GetEnvironmentVariable(PublisherHosts.ENVIRONMENT_VARIABLE) is { Length: > 0 } text)
         {
             named = LaunchOptions.Address(PublisherHosts.ENVIRONMENT_VARIABLE, text);
         }
-        return named != null ? new(PublisherHosts.FromApi(named), embedded: false) : new(PublisherHosts.OnFreeLoopbackPorts(), embedded: true);
+        return named != null
+            ? new(PublisherHosts.FromApi(named), embedded: false, programFolder)
+            : new(PublisherHosts.OnFreeLoopbackPorts(), embedded: true, programFolder);
     }
 
     /// <summary>
@@ -54,7 +63,7 @@ public sealed class PublisherServices
         }
     }
 
-    /// <summary>Starts what this run needs. Services of our own start off the main thread; the SDK follows once they answer.</summary>
+    /// <summary>Starts what this run needs. Services of our own start in a process of their own; the SDK follows once they answer.</summary>
     public void Start(EngineContext context, GameServices services)
     {
         var device = context.Device;
@@ -82,10 +91,10 @@ public sealed class PublisherServices
         {
             try
             {
-                var started = await EmbeddedServices.StartAsync(options).ConfigureAwait(false);
+                var started = await ServicesProcess.StartAsync(options, programFolder, log).ConfigureAwait(false);
                 dispatcher.Post(() => OnStarted(started, services, device, log));
             }
-            catch (Exception e)
+            catch (IOException e)
             {
                 dispatcher.Post(() => log.Write(LogLevel.Warning, $"[Services] The local services could not start ({e.Message}); the game plays offline."));
             }
@@ -95,11 +104,9 @@ public sealed class PublisherServices
     /// <summary>Lets the services of our own go; what they stored is already committed.</summary>
     public void Stop()
     {
-        if (running is { } services)
-        {
-            running = null;
-            _ = services.StopAsync();
-        }
+        stopped = true;
+        running?.Stop();
+        running = null;
     }
 
     /// <summary>
@@ -118,8 +125,14 @@ public sealed class PublisherServices
         });
     }
 
-    private void OnStarted(EmbeddedServices started, GameServices services, DeviceInfo device, Logger log)
+    private void OnStarted(ServicesProcess started, GameServices services, DeviceInfo device, Logger log)
     {
+        if (stopped)
+        {
+            // The game quit while they started.
+            started.Stop();
+            return;
+        }
         running = started;
         device.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         log.Write(LogLevel.Info, $"[Services] The local services answer at {started.ApiAddress}.");

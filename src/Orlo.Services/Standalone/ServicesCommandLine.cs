@@ -21,13 +21,16 @@ public static class ServicesCommandLine
           --data-dir PATH     folder of the SQLite file (also {DATA_DIR_VARIABLE}; default: your user data folder)
           --remote-values F   JSON object of remote-value overrides, loaded at start in place of the stored ones
           --bind ADDRESS      address to listen on (default 127.0.0.1, this machine only)
+          --stop-when-input-ends  stop when standard input closes (how a game that started the services takes them along)
         environment:
           {API_KEY_VARIABLE}   the key clients send as "x-api-key" (required)
           {ADMIN_KEY_VARIABLE} the key admin calls send as "x-admin-key" (admin is off without it)
         """;
 
+    public const string STOP_WHEN_INPUT_ENDS = "--stop-when-input-ends";
+
     /// <summary>The options, or the text to print instead (the usage or what is wrong).</summary>
-    public readonly record struct Parsed(ServicesOptions? Options, string Message);
+    public readonly record struct Parsed(ServicesOptions? Options, string Message, bool StopsWhenInputEnds = false);
 
     public static Parsed Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -37,12 +40,18 @@ public static class ServicesCommandLine
             AdminKey = environment(ADMIN_KEY_VARIABLE) ?? "",
             DataFolder = environment(DATA_DIR_VARIABLE) is { Length: > 0 } dir ? dir : DefaultDataFolder(),
         };
+        var stopsWhenInputEnds = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (name is "--help" or "-h")
             {
                 return new Parsed(null, USAGE);
+            }
+            if (name == STOP_WHEN_INPUT_ENDS)
+            {
+                stopsWhenInputEnds = true;
+                continue;
             }
             if (i + 1 >= args.Count)
             {
@@ -59,7 +68,7 @@ public static class ServicesCommandLine
         {
             return new Parsed(null, $"set {API_KEY_VARIABLE} to the key the game sends\n{USAGE}");
         }
-        return new Parsed(options, "");
+        return new Parsed(options, "", stopsWhenInputEnds);
     }
 
     private static string? Apply(ServicesOptions options, string name, string value)

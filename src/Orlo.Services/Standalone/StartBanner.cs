@@ -5,6 +5,12 @@ namespace Orlo.Services.Standalone;
 /// <summary>What the standalone run prints once it listens: one line per host, then how to reach the admin side.</summary>
 public static class StartBanner
 {
+    private const string API_LINE = "api   ";
+
+    /// <summary>The API host's address from the banner's first line; null for any other line.</summary>
+    public static Uri? ApiAddressIn(string line) =>
+        line.StartsWith(API_LINE, StringComparison.Ordinal) && Uri.TryCreate(line[API_LINE.Length..].Trim(), UriKind.Absolute, out var address) ? address : null;
+
     public static string Text(EmbeddedServices services, ServicesOptions options)
     {
         var api = services.ApiAddress;
@@ -25,7 +31,7 @@ public static class StartBanner
                   DELETE {api}admin/trackers/{TrackerNames.ATTRIBUTION}/conversion
                 """;
         return $"""
-            api   {api}
+            {API_LINE}{api}
             time  {services.TimeAddress}
             legal {services.LegalAddress}
             data  {services.DatabasePath}

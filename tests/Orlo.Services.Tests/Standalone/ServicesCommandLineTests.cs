@@ -24,6 +24,16 @@ public sealed class ServicesCommandLineTests
         Assert.Equal("/tmp/orlo-services", options.DataFolder);
         Assert.Equal("values.json", options.RemoteValuesFile);
         Assert.Equal(IPAddress.Loopback, options.BindAddress);
+        Assert.False(parsed.StopsWhenInputEnds);
+    }
+
+    [Fact]
+    public void The_flag_that_ties_the_run_to_its_input_takes_no_value()
+    {
+        var parsed = ServicesCommandLine.Parse(["--stop-when-input-ends", "--api-port", "5301"], ENVIRONMENT.GetValueOrDefault);
+
+        Assert.True(parsed.StopsWhenInputEnds);
+        Assert.Equal(5301, parsed.Options!.ApiPort);
     }
 
     [Fact]
