@@ -31,9 +31,22 @@ public sealed class WindowHost : GameHost
         this.window = window;
         this.renderer = renderer;
         RaylibLog.AttachTo(Context.Log);
+        Context.Scenes.SceneLoaded += CollectAfterLoad;
         if (silent)
         {
             Context.Log.Write(LogLevel.Warning, "[Audio] No sound device could be opened; the game plays silently.");
+        }
+    }
+
+    /// <summary>
+    /// A scene that replaces the last one is the player's pause: what building it left behind goes
+    /// now, in one collection, instead of swelling the heap through play until one falls due mid-level.
+    /// </summary>
+    private static void CollectAfterLoad(Scenes.Scene scene, Scenes.LoadSceneMode mode)
+    {
+        if (mode == Scenes.LoadSceneMode.Single)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -39,6 +39,22 @@ public sealed class WindowRunTests
         Assert.True(recorder.QuitHeard, $"{ending}: the game hears that it quits");
     }
 
+    [WindowFact]
+    public void A_scene_that_replaces_the_last_one_leaves_a_collected_heap_and_one_added_beside_it_does_not()
+    {
+        using var host = WindowHost.Create(new WindowOptions(), new DataFolder(ScratchFolder.NewPath()));
+        var scenes = host.Context.Scenes;
+        scenes.Register("Next", _ => new SceneObject("Thing"));
+
+        var before = GC.CollectionCount(GC.MaxGeneration);
+        scenes.LoadScene("Next", LoadSceneMode.Additive);
+        var afterAdded = GC.CollectionCount(GC.MaxGeneration);
+        scenes.LoadScene("Next");
+
+        Assert.Equal(before, afterAdded);
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > afterAdded);
+    }
+
     private sealed class QuitRecorder : Component
     {
         public int? QuitOnFrame { get; set; }
