@@ -76,7 +76,7 @@ public sealed class ServicesProcess
         process.BeginErrorReadLine();
         try
         {
-            await started.ready.Task.WaitAsync(READY_LIMIT).ConfigureAwait(false);
+            started.ApiAddress = await started.ready.Task.WaitAsync(READY_LIMIT).ConfigureAwait(false);
         }
         catch (TimeoutException)
         {
@@ -88,7 +88,6 @@ public sealed class ServicesProcess
             started.Kill();
             throw;
         }
-        started.ApiAddress = await started.ready.Task.ConfigureAwait(false);
         return started;
     }
 
