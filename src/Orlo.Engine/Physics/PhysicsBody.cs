@@ -553,13 +553,30 @@ internal sealed class PhysicsBody
         var sweeps = detection switch
         {
             CollisionDetectionMode.Discrete => false,
-            CollisionDetectionMode.ContinuousSpeculative => sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticHalfThickness),
+            // The thinnest static anywhere bounds the one in reach from below: most steps end at the first test.
+            CollisionDetectionMode.ContinuousSpeculative => sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticHalfThickness)
+                && sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticWithin(SolidBounds(), sweep.Travel(Jitter, deltaTime))),
             _ => sweep.IsNeeded(Jitter, deltaTime, allowance: 0f),
         };
         if (Jitter.EnableCcd != sweeps)
         {
             Jitter.EnableCcd = sweeps;
         }
+    }
+
+    /// <summary>The world box around the body's solid shapes.</summary>
+    private JBoundingBox SolidBounds()
+    {
+        var bounds = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is { Shape: { } shape, BuiltAsTrigger: false })
+            {
+                var box = shape.WorldBoundingBox;
+                bounds = JBoundingBox.CreateMerged(in bounds, in box);
+            }
+        }
+        return bounds;
     }
 
     private void ShapesChanged()

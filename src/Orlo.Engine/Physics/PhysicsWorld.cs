@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Mathematics;
@@ -104,6 +105,36 @@ public sealed class PhysicsWorld
     }
 
     internal Logging.Logger Log => context.Log;
+
+    /// <summary>
+    /// Half the thickness of the thinnest solid static collider whose box comes within
+    /// <paramref name="reach"/> of <paramref name="box"/>, or infinity when none does.
+    /// </summary>
+    internal float ThinnestStaticWithin(JBoundingBox box, float reach)
+    {
+        var grown = new JBoundingBox(box.Min - new JVector(reach), box.Max + new JVector(reach));
+        var thinnest = float.PositiveInfinity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsStatic)
+            {
+                continue;
+            }
+            var colliders = bodies[i].Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (colliders[j] is { Shape: { } shape, BuiltAsTrigger: false })
+                {
+                    var staticBox = shape.WorldBoundingBox;
+                    if (!JBoundingBox.Disjoint(in grown, in staticBox))
+                    {
+                        thinnest = MathF.Min(thinnest, ContinuousSweep.HalfThicknessOf(shape));
+                    }
+                }
+            }
+        }
+        return thinnest;
+    }
 
     /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask, where the last step left it.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, bool hitTriggers = false)
