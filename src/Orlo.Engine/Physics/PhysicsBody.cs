@@ -302,6 +302,10 @@ internal sealed class PhysicsBody
         {
             return;
         }
+        // A dynamic body asleep and not woken keeps the state, damping and sweep it fell asleep
+        // with: the engine leaves it alone, and every speed, push or setting the game gives wakes
+        // it first. A move of its transform is still followed below.
+        var resting = Rigidbody is { IsKinematic: false } && !Jitter.IsActive && !wakeRequested;
         if (Rigidbody == null)
         {
             if (position != syncedPosition || rotation != syncedRotation)
@@ -315,11 +319,14 @@ internal sealed class PhysicsBody
         }
         else
         {
-            if (!HasFiniteState())
+            if (!resting && !HasFiniteState())
             {
                 PutBack();
             }
-            UpdateDamping(deltaTime);
+            if (!resting)
+            {
+                UpdateDamping(deltaTime);
+            }
             if (position != syncedPosition || rotation != syncedRotation)
             {
                 Place(position, rotation);
@@ -334,7 +341,7 @@ internal sealed class PhysicsBody
         {
             UpdateMass();
         }
-        if (Rigidbody != null)
+        if (Rigidbody != null && !resting)
         {
             UpdateSweep(deltaTime);
         }
@@ -362,6 +369,11 @@ internal sealed class PhysicsBody
             {
                 SnapToTarget();
             }
+            return;
+        }
+        // The engine moves no sleeping body (an island falls asleep before it moves in a step).
+        if (!Jitter.IsActive)
+        {
             return;
         }
         if (!HasFiniteState())

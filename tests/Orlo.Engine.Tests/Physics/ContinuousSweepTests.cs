@@ -71,6 +71,23 @@ public sealed class ContinuousSweepTests
         }
     }
 
+    /// <summary>The first step of a resting toy the game throws is swept already, though the engine wakes it only in that step.</summary>
+    [Fact]
+    public void A_thin_toy_thrown_from_rest_at_a_thin_wall_close_by_stops_at_it()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.StaticBox("Wall", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 0.2f));
+        var plate = Plate(new Vector3(0f, 0f, 2.6f), new Vector3(0.6f, 0.6f, 0.04f), CollisionDetectionMode.ContinuousSpeculative);
+        plate.UseGravity = false;
+        host.RunFor(1);
+        Assert.True(plate.IsSleeping);
+
+        plate.AddForce(new Vector3(0f, 0f, 40f), ForceMode.VelocityChange);
+        host.RunFor(0.5);
+
+        Assert.True(plate.Position.Z < 3f, $"the plate passed through the wall to {plate.Position}");
+    }
+
     public static TheoryData<string, float, float, float, bool> Reaches => new()
     {
         // A thin shelf (0.2 thick) is swept for when a step may carry the plate into it...
