@@ -12,10 +12,11 @@ namespace Orlo.Bench.Physics;
 /// <summary>
 /// How the frame time of a settling pile grows with its size: the level's own tray, toy kinds and
 /// drop grid (level 11, every pack unlocked), its toys replaced before the first step by piles of
-/// 72, 144 and 300 toys (the game stops at 144; kinds repeat beyond 73 pairs). Per size: frame
-/// time over the five seconds the pile settles in (as the level-frames mode measures it), the share of toys awake and the contacts (touching
-/// shape pairs) per toy, averaged over the frames; then the exponents of power laws fitted to the
-/// median and the mean frame times.
+/// 72, 144 and 300 toys (the game stops at 144; kinds repeat beyond 73 pairs), three piles of
+/// each. Per size: the frame times of the five seconds a pile settles in (the window the
+/// level-frames mode measures), the share of toys awake and the contacts (touching shape pairs)
+/// per toy, averaged over the frames; then the exponents of power laws fitted to the median and
+/// the mean frame times.
 /// Run: dotnet run -c Release --project bench/Orlo.Bench -- pile-scaling [toys...]
 /// </summary>
 public static class ToyPileScaling
@@ -23,17 +24,23 @@ public static class ToyPileScaling
     private const int OpeningFrames = 30;
     private const int Frames = 300;
 
+    /// <summary>A pile's fate turns on small things (one toy rolling off keeps it awake), so each size drops three.</summary>
+    private static readonly int[] Seeds = [3, 4, 5];
+
     public static void Run(string[] args)
     {
         int[] sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [72, 144, 300];
         var medians = new List<double>();
         var means = new List<double>();
         // A first pile compiles the code, so the first size is not measured cold.
-        Measure(sizes[0]);
-        Console.WriteLine($"Toy pile settling, level 11's tray, frames {OpeningFrames} to {OpeningFrames + Frames} each (logic + physics, headless):");
+        Measure(sizes[0], Seeds[0]);
+        Console.WriteLine($"Toy pile settling, level 11's tray, frames {OpeningFrames} to {OpeningFrames + Frames} of seeds {string.Join(", ", Seeds)} (logic + physics, headless):");
         foreach (var size in sizes)
         {
-            var (sorted, awake, contacts) = Measure(size);
+            var piles = Seeds.Select(seed => Measure(size, seed)).ToList();
+            var sorted = piles.SelectMany(p => p.Times).Order().ToArray();
+            var awake = piles.Average(p => p.Awake);
+            var contacts = piles.Average(p => p.Contacts);
             medians.Add(sorted[sorted.Length / 2]);
             means.Add(sorted.Average());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -46,12 +53,12 @@ public static class ToyPileScaling
         }
     }
 
-    private static (double[] Sorted, double Awake, double Contacts) Measure(int size)
+    private static (double[] Times, double Awake, double Contacts) Measure(int size, int seed)
     {
-        using var host = HeadlessHost.Create(seed: 3, configure: o => OrloGame.Adapt(o, new LaunchOptions()));
+        using var host = HeadlessHost.Create(seed: seed, configure: o => OrloGame.Adapt(o, new LaunchOptions()));
         OrloGame.Prepare(host.Context);
         PlayerProfile.Instance.UnlockedPacks = 5;
-        OrloGame.Launch(host.Context, new LaunchOptions { Level = 11, Seed = 3 });
+        OrloGame.Launch(host.Context, new LaunchOptions { Level = 11, Seed = seed });
         var spawner = SceneObject.FindObjectOfType<Spawner>()!;
         foreach (var toy in SceneObject.FindObjectsOfType<Toy>().ToList())
         {
@@ -78,7 +85,6 @@ public static class ToyPileScaling
             awake += bodies.Count(b => !b.IsSleeping) / (double)bodies.Count;
             contacts += bodies.Sum(b => b.Body?.Jitter.Contacts.Count ?? 0) / (double)bodies.Count;
         }
-        Array.Sort(times);
         return (times, awake / Frames, contacts / Frames);
     }
 

@@ -12,10 +12,12 @@ using Orlo.Engine.Scenes;
 namespace Orlo.Engine.Physics;
 
 /// <summary>
-/// The rigid-body world of one engine context, stepped at a fixed rate on one thread so the same
-/// inputs give the same piles, in this process and in any other. Rigid bodies and colliders join
-/// it when they are enabled and leave it when they are disabled or destroyed. Trigger and contact
-/// messages go out after each step.
+/// The rigid-body world of one engine context, stepped at a fixed rate so the same inputs give the
+/// same piles, in this process and in any other. A step with many bodies awake spreads the
+/// engine's work over a few threads; the engine's repeatable solve order makes that step the same
+/// bit for bit as on one thread. Rigid bodies and colliders join it when they are enabled and leave
+/// it when they are disabled or destroyed. Trigger and contact messages go out after each step, on
+/// the world's own thread.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -54,7 +56,13 @@ public sealed class PhysicsWorld
         rayFilter = AcceptsForRay;
     }
 
+    /// <summary>How many bodies awake make a step worth spreading over threads; a smaller step is faster on one.</summary>
+    public const int DefaultParallelAwakeBodies = 64;
+
     public int MaximumStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Steps with at least this many bodies awake run on several threads (0: every step; int.MaxValue: none).</summary>
+    public int ParallelAwakeBodies { get; set; } = DefaultParallelAwakeBodies;
 
     public Vector3 Gravity
     {
@@ -383,7 +391,7 @@ public sealed class PhysicsWorld
         }
         try
         {
-            jitter.Step(step, multiThread: false);
+            jitter.Step(step, multiThread: jitter.RigidBodies.ActiveCount >= ParallelAwakeBodies);
         }
         catch (Exception e) when (e is ArithmeticException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
         {
@@ -488,8 +496,8 @@ public sealed class PhysicsWorld
         {
             BroadPhaseFilter = filter,
             Gravity = gravity,
-            // The regular order repeats a pile only within one process: a level's seed would build
-            // another pile on the next start. On one thread the repeatable order costs about nothing.
+            // The regular order repeats a pile only within one process and one thread: a level's
+            // seed would build another pile on the next start. The repeatable order costs about nothing.
             SolveMode = SolveMode.Deterministic,
         };
     }
