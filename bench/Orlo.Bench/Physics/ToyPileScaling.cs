@@ -41,10 +41,11 @@ public static class ToyPileScaling
             var sorted = piles.SelectMany(p => p.Times).Order().ToArray();
             var awake = piles.Average(p => p.Awake);
             var contacts = piles.Average(p => p.Contacts);
+            var collections = piles.Sum(p => p.Collections);
             medians.Add(sorted[sorted.Length / 2]);
             means.Add(sorted.Average());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {size,3} toys: min {sorted[0]:0.000} ms, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms, mean {means[^1]:0.000} ms; awake {awake:P0}, {contacts:0.00} contacts a toy"));
+                $"  {size,3} toys: min {sorted[0]:0.000} ms, median {sorted[sorted.Length / 2]:0.000} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, max {sorted[^1]:0.000} ms, mean {means[^1]:0.000} ms; awake {awake:P0}, {contacts:0.00} contacts a toy, {collections} collections"));
         }
         if (sizes.Length > 1)
         {
@@ -53,7 +54,7 @@ public static class ToyPileScaling
         }
     }
 
-    private static (double[] Times, double Awake, double Contacts) Measure(int size, int seed)
+    private static (double[] Times, double Awake, double Contacts, int Collections) Measure(int size, int seed)
     {
         using var host = HeadlessHost.Create(seed: seed, configure: o => OrloGame.Adapt(o, new LaunchOptions()));
         OrloGame.Prepare(host.Context);
@@ -73,6 +74,10 @@ public static class ToyPileScaling
         var bodies = SceneObject.FindObjectsOfType<Toy>().Select(t => t.GetComponent<Rigidbody>()!).ToList();
         host.Step(OpeningFrames);
 
+        // Each pile starts on a clean heap: the last pile's garbage is not collected in this one's frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var collections = GC.CollectionCount(0);
         var times = new double[Frames];
         var awake = 0.0;
         var contacts = 0.0;
@@ -82,10 +87,14 @@ public static class ToyPileScaling
             watch.Restart();
             host.Step();
             times[frame] = watch.Elapsed.TotalMilliseconds;
-            awake += bodies.Count(b => !b.IsSleeping) / (double)bodies.Count;
-            contacts += bodies.Sum(b => b.Body?.Jitter.Contacts.Count ?? 0) / (double)bodies.Count;
+            // Counted in plain loops, so the counting leaves no garbage of its own.
+            foreach (var body in bodies)
+            {
+                awake += body.IsSleeping ? 0.0 : 1.0 / bodies.Count;
+                contacts += (body.Body?.Jitter.Contacts.Count ?? 0) / (double)bodies.Count;
+            }
         }
-        return (times, awake / Frames, contacts / Frames);
+        return (times, awake / Frames, contacts / Frames, GC.CollectionCount(0) - collections);
     }
 
     /// <summary>The slope of the least-squares line through (log toys, log time).</summary>
