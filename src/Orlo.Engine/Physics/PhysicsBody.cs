@@ -101,6 +101,7 @@ internal sealed class PhysicsBody
     /// <summary>The layer every collider of the body collides and is hit by rays on: its owner object's.</summary>
     public int Layer => Layers.Normalize(Owner.Layer);
 
+    /// <summary>The layer as of the last step's start (or the body's creation).</summary>
     public int LastLayer { get; private set; }
 
     public int TriggerCount { get; private set; }

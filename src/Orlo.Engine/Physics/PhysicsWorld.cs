@@ -301,6 +301,10 @@ public sealed class PhysicsWorld
         FilterChanged();
     }
 
+    /// <summary>
+    /// Whether two shapes may touch, asked during the step, often on the engine's workers: it reads
+    /// the layers each body took before the step rather than walking out to its scene object.
+    /// </summary>
     internal bool ShouldCollide(RigidBodyShape a, RigidBodyShape b)
     {
         if (a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB)
@@ -317,7 +321,7 @@ public sealed class PhysicsWorld
         {
             return false;
         }
-        if (!matrix.Collides(bodyA.Layer, bodyB.Layer))
+        if (!matrix.Collides(bodyA.LastLayer, bodyB.LastLayer))
         {
             return false;
         }
