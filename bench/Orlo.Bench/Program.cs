@@ -31,6 +31,11 @@ public static class Program
             Physics.PairedPhysicsComparison.Run(pairArgs);
             return;
         }
+        if (args is ["pile-scaling", .. var pileArgs])
+        {
+            Physics.ToyPileScaling.Run(pileArgs);
+            return;
+        }
         if (args is ["track-event", .. var trackArgs])
         {
             Sdk.TrackEventCost.Run(trackArgs);

@@ -3,13 +3,14 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Orlo.Engine.Physics;
 
 namespace Orlo.Bench.Physics;
 
 /// <summary>
 /// The benchmark pile built straight on the physics engine, as a game without our layer would,
-/// with the surface, sleep, damping and solve settings our layer gives its bodies, so both piles
-/// fall and settle alike.
+/// with the surface, sleep, damping, solve and threading settings our layer gives its bodies, so
+/// both piles fall and settle alike.
 /// </summary>
 internal sealed class RawJitterPile : IDisposable
 {
@@ -25,6 +26,8 @@ internal sealed class RawJitterPile : IDisposable
 
     public RawJitterPile(IReadOnlyList<PileBody> bodies)
     {
+        // The engine's worker pool, sized as for our layer's worlds.
+        EngineWarmUp.RunOnce();
         // Bodies and shapes are made in the order our layer makes them (the engine numbers both
         // from one counter and pairs shapes by number), so both worlds step the very same pile.
         toys = new RigidBody[bodies.Count];
@@ -63,7 +66,7 @@ internal sealed class RawJitterPile : IDisposable
             var angular = toy.Contacts.Count > 0 ? AngularDamping + RollingResistance : AngularDamping;
             toy.Damping = (LinearDamping * StepSeconds, angular * StepSeconds);
         }
-        world.Step(StepSeconds, multiThread: false);
+        world.Step(StepSeconds, multiThread: world.RigidBodies.ActiveCount >= PhysicsWorld.DefaultParallelAwakeBodies);
     }
 
     public void Dispose() => world.Dispose();

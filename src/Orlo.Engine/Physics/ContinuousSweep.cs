@@ -11,9 +11,12 @@ namespace Orlo.Engine.Physics;
 /// centres have not passed each other, that is while the step's motion stays below their two half
 /// thicknesses together. So a body is swept only in the steps where it moves farther: measured
 /// against its own half thickness alone (the other body may be paper thin), or, for
-/// <see cref="CollisionDetectionMode.ContinuousSpeculative"/>, against its own plus the thinnest
-/// static collider's, which keeps it out of floors and walls and leaves other bodies to the
-/// discrete contacts.
+/// <see cref="CollisionDetectionMode.ContinuousSpeculative"/>, against its own plus that of the
+/// thinnest static collider within the step's reach (none in reach: no sweep). That keeps it out
+/// of floors and walls and leaves other bodies to the discrete contacts. A toy landing on the
+/// thick floor spins fast enough to pass the thinnest static anywhere (the gate's pedestal), and
+/// the engine's sweep tests it against every neighbour and sweeps the ones it hits in turn: in a
+/// landing pile that was most of the frame.
 /// </summary>
 internal readonly record struct ContinuousSweep(float HalfThickness, float Reach)
 {
@@ -57,18 +60,15 @@ internal readonly record struct ContinuousSweep(float HalfThickness, float Reach
     }
 
     /// <summary>Whether the body's surface may move farther than its half thickness and <paramref name="allowance"/> in the coming step.</summary>
-    public bool IsNeeded(RigidBody body, float deltaTime, float allowance)
-    {
-        if (!(HalfThickness > 0f))
-        {
-            return false;
-        }
-        var speed = body.Velocity.Length() + body.AngularVelocity.Length() * Reach;
-        return speed * deltaTime > HalfThickness + allowance;
-    }
+    public bool IsNeeded(RigidBody body, float deltaTime, float allowance) =>
+        HalfThickness > 0f && Travel(body, deltaTime) > HalfThickness + allowance;
+
+    /// <summary>How far any point of the body's surface may move in the coming step.</summary>
+    public float Travel(RigidBody body, float deltaTime) =>
+        (body.Velocity.Length() + body.AngularVelocity.Length() * Reach) * deltaTime;
 
     /// <summary>Half the smallest side of the shape's own box, before it is turned into the body's frame.</summary>
-    private static float HalfThicknessOf(RigidBodyShape shape)
+    public static float HalfThicknessOf(RigidBodyShape shape)
     {
         var own = shape is TransformedShape placed ? placed.OriginalShape : shape;
         var identity = JQuaternion.Identity;

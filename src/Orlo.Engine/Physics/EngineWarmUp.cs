@@ -12,12 +12,20 @@ namespace Orlo.Engine.Physics;
 /// milliseconds; here it is paid while the level loads, or, where a window opens, on a worker
 /// while it opens. The throwaway world shares nothing with the real ones but the engine's id
 /// counter, whose order alone matters: the first real world waits for a warm-up under way, so its
-/// ids all come after the throwaway ones, as they would in one thread.
+/// ids all come after the throwaway ones, as they would in one thread. It also sizes the engine's
+/// worker pool, before any world steps on it, and steps on it too, so the threaded code is
+/// compiled as well.
 /// </summary>
 internal static class EngineWarmUp
 {
     private const int Steps = 20;
     private const float StepSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Threads of a parallel step, the calling one included. More than a few wait on each other
+    /// more than they help a pile of a few hundred toys, and share the machine with the drawing.
+    /// </summary>
+    private const int MaximumStepThreads = 4;
 
     private static readonly Lock gate = new();
     private static bool done;
@@ -40,6 +48,12 @@ internal static class EngineWarmUp
 
     private static void Run()
     {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        var threads = Math.Min(MaximumStepThreads, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion);
+        if (pool.ThreadCount != threads)
+        {
+            pool.ChangeThreadCount(threads);
+        }
         using var world = new World { SolveMode = SolveMode.Deterministic };
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(8f, 1f, 8f), MassInertiaUpdateMode.Preserve);
@@ -65,7 +79,7 @@ internal static class EngineWarmUp
         }
         for (var i = 0; i < Steps; i++)
         {
-            world.Step(StepSeconds, multiThread: false);
+            world.Step(StepSeconds, multiThread: i % 2 == 1);
         }
     }
 }

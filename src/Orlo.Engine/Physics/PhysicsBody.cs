@@ -101,6 +101,7 @@ internal sealed class PhysicsBody
     /// <summary>The layer every collider of the body collides and is hit by rays on: its owner object's.</summary>
     public int Layer => Layers.Normalize(Owner.Layer);
 
+    /// <summary>The layer as of the last step's start (or the body's creation).</summary>
     public int LastLayer { get; private set; }
 
     public int TriggerCount { get; private set; }
@@ -302,6 +303,10 @@ internal sealed class PhysicsBody
         {
             return;
         }
+        // A dynamic body asleep and not woken keeps the state, damping and sweep it fell asleep
+        // with: the engine leaves it alone, and every speed, push or setting the game gives wakes
+        // it first. A move of its transform is still followed below.
+        var resting = Rigidbody is { IsKinematic: false } && !Jitter.IsActive && !wakeRequested;
         if (Rigidbody == null)
         {
             if (position != syncedPosition || rotation != syncedRotation)
@@ -315,11 +320,14 @@ internal sealed class PhysicsBody
         }
         else
         {
-            if (!HasFiniteState())
+            if (!resting && !HasFiniteState())
             {
                 PutBack();
             }
-            UpdateDamping(deltaTime);
+            if (!resting)
+            {
+                UpdateDamping(deltaTime);
+            }
             if (position != syncedPosition || rotation != syncedRotation)
             {
                 Place(position, rotation);
@@ -334,7 +342,7 @@ internal sealed class PhysicsBody
         {
             UpdateMass();
         }
-        if (Rigidbody != null)
+        if (Rigidbody != null && !resting)
         {
             UpdateSweep(deltaTime);
         }
@@ -362,6 +370,11 @@ internal sealed class PhysicsBody
             {
                 SnapToTarget();
             }
+            return;
+        }
+        // The engine moves no sleeping body (an island falls asleep before it moves in a step).
+        if (!Jitter.IsActive)
+        {
             return;
         }
         if (!HasFiniteState())
@@ -553,13 +566,30 @@ internal sealed class PhysicsBody
         var sweeps = detection switch
         {
             CollisionDetectionMode.Discrete => false,
-            CollisionDetectionMode.ContinuousSpeculative => sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticHalfThickness),
+            // The thinnest static anywhere bounds the one in reach from below: most steps end at the first test.
+            CollisionDetectionMode.ContinuousSpeculative => sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticHalfThickness)
+                && sweep.IsNeeded(Jitter, deltaTime, world.ThinnestStaticWithin(SolidBounds(), sweep.Travel(Jitter, deltaTime))),
             _ => sweep.IsNeeded(Jitter, deltaTime, allowance: 0f),
         };
         if (Jitter.EnableCcd != sweeps)
         {
             Jitter.EnableCcd = sweeps;
         }
+    }
+
+    /// <summary>The world box around the body's solid shapes.</summary>
+    private JBoundingBox SolidBounds()
+    {
+        var bounds = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is { Shape: { } shape, BuiltAsTrigger: false })
+            {
+                var box = shape.WorldBoundingBox;
+                bounds = JBoundingBox.CreateMerged(in bounds, in box);
+            }
+        }
+        return bounds;
     }
 
     private void ShapesChanged()

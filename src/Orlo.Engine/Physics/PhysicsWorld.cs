@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Logging;
 using Orlo.Engine.Mathematics;
@@ -11,10 +12,12 @@ using Orlo.Engine.Scenes;
 namespace Orlo.Engine.Physics;
 
 /// <summary>
-/// The rigid-body world of one engine context, stepped at a fixed rate on one thread so the same
-/// inputs give the same piles, in this process and in any other. Rigid bodies and colliders join
-/// it when they are enabled and leave it when they are disabled or destroyed. Trigger and contact
-/// messages go out after each step.
+/// The rigid-body world of one engine context, stepped at a fixed rate so the same inputs give the
+/// same piles, in this process and in any other. A step with many bodies awake spreads the
+/// engine's work over a few threads; the engine's repeatable solve order makes that step the same
+/// bit for bit as on one thread. Rigid bodies and colliders join it when they are enabled and leave
+/// it when they are disabled or destroyed. Trigger and contact messages go out after each step, on
+/// the world's own thread.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -53,7 +56,13 @@ public sealed class PhysicsWorld
         rayFilter = AcceptsForRay;
     }
 
+    /// <summary>How many bodies awake make a step worth spreading over threads; a smaller step is faster on one.</summary>
+    public const int DefaultParallelAwakeBodies = 64;
+
     public int MaximumStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Steps with at least this many bodies awake run on several threads (0: every step; int.MaxValue: none).</summary>
+    public int ParallelAwakeBodies { get; set; } = DefaultParallelAwakeBodies;
 
     public Vector3 Gravity
     {
@@ -104,6 +113,36 @@ public sealed class PhysicsWorld
     }
 
     internal Logging.Logger Log => context.Log;
+
+    /// <summary>
+    /// Half the thickness of the thinnest solid static collider whose box comes within
+    /// <paramref name="reach"/> of <paramref name="box"/>, or infinity when none does.
+    /// </summary>
+    internal float ThinnestStaticWithin(JBoundingBox box, float reach)
+    {
+        var grown = new JBoundingBox(box.Min - new JVector(reach), box.Max + new JVector(reach));
+        var thinnest = float.PositiveInfinity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].IsStatic)
+            {
+                continue;
+            }
+            var colliders = bodies[i].Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (colliders[j] is { Shape: { } shape, BuiltAsTrigger: false })
+                {
+                    var staticBox = shape.WorldBoundingBox;
+                    if (!JBoundingBox.Disjoint(in grown, in staticBox))
+                    {
+                        thinnest = MathF.Min(thinnest, ContinuousSweep.HalfThicknessOf(shape));
+                    }
+                }
+            }
+        }
+        return thinnest;
+    }
 
     /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask, where the last step left it.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, bool hitTriggers = false)
@@ -262,6 +301,10 @@ public sealed class PhysicsWorld
         FilterChanged();
     }
 
+    /// <summary>
+    /// Whether two shapes may touch, asked during the step, often on the engine's workers: it reads
+    /// the layers each body took before the step rather than walking out to its scene object.
+    /// </summary>
     internal bool ShouldCollide(RigidBodyShape a, RigidBodyShape b)
     {
         if (a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB)
@@ -278,7 +321,7 @@ public sealed class PhysicsWorld
         {
             return false;
         }
-        if (!matrix.Collides(bodyA.Layer, bodyB.Layer))
+        if (!matrix.Collides(bodyA.LastLayer, bodyB.LastLayer))
         {
             return false;
         }
@@ -352,7 +395,7 @@ public sealed class PhysicsWorld
         }
         try
         {
-            jitter.Step(step, multiThread: false);
+            jitter.Step(step, multiThread: jitter.RigidBodies.ActiveCount >= ParallelAwakeBodies);
         }
         catch (Exception e) when (e is ArithmeticException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
         {
@@ -457,8 +500,8 @@ public sealed class PhysicsWorld
         {
             BroadPhaseFilter = filter,
             Gravity = gravity,
-            // The regular order repeats a pile only within one process: a level's seed would build
-            // another pile on the next start. On one thread the repeatable order costs about nothing.
+            // The regular order repeats a pile only within one process and one thread: a level's
+            // seed would build another pile on the next start. The repeatable order costs about nothing.
             SolveMode = SolveMode.Deterministic,
         };
     }

@@ -18,13 +18,23 @@ public sealed class DeterminismTests
         Assert.NotEqual(first, other);
     }
 
-    private static (Vector3, Quaternion)[] SettlePile(int seed)
+    [Fact]
+    public void A_pile_stepped_on_several_threads_comes_to_rest_bit_for_bit_as_on_one()
+    {
+        var oneThread = SettlePile(seed: 7, count: 90, parallelAwakeBodies: int.MaxValue);
+        var threads = SettlePile(seed: 7, count: 90, parallelAwakeBodies: 0);
+
+        Assert.Equal(oneThread, threads);
+    }
+
+    private static (Vector3, Quaternion)[] SettlePile(int seed, int count = 24, int parallelAwakeBodies = PhysicsWorld.DefaultParallelAwakeBodies)
     {
         using var host = HeadlessHost.Create(seed: seed);
+        host.Context.Physics.ParallelAwakeBodies = parallelAwakeBodies;
         var random = host.Context.Random;
         PhysicsFixture.Floor();
         var toys = new List<Rigidbody>();
-        for (var i = 0; i < 24; i++)
+        for (var i = 0; i < count; i++)
         {
             var position = new Vector3(random.Range(-1.5f, 1.5f), 1f + i * 0.6f, random.Range(-1.5f, 1.5f));
             var toy = (i % 3) switch

@@ -49,6 +49,27 @@ public sealed class SleepTests
     }
 
     [Fact]
+    public void A_sleeping_toy_moved_by_the_game_lies_and_collides_where_it_was_put()
+    {
+        using var host = HeadlessHost.Create();
+        PhysicsFixture.Floor();
+        var crate = PhysicsFixture.Crate("Crate", new Vector3(0f, 0.5f, 0f));
+        var wall = PhysicsFixture.Crate("Neighbour", new Vector3(4f, 0.5f, 0f));
+        host.RunFor(2);
+        Assert.True(crate.IsSleeping && wall.IsSleeping);
+
+        crate.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        host.RunFor(0.5);
+
+        Assert.Equal(3f, crate.Position.X, 0.01f);
+        Assert.Equal(3f, crate.Transform.Position.X, 0.01f);
+        // Put where it overlaps its neighbour by half, it is pushed out again rather than left inside.
+        crate.Transform.Position = new Vector3(3.5f, 0.5f, 0f);
+        host.RunFor(1);
+        Assert.True(wall.Position.X - crate.Position.X > 0.9f, $"the crates still overlap: {crate.Position} and {wall.Position}");
+    }
+
+    [Fact]
     public void A_rolling_ball_comes_to_rest_while_one_spinning_in_the_air_keeps_turning()
     {
         using var host = HeadlessHost.Create();
