@@ -14,6 +14,7 @@ internal static unsafe class GlCalls
     private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
     private static delegate* unmanaged<uint> getError;
+    private static delegate* unmanaged<void> flush;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
     private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
     private static delegate* unmanaged<uint, uint, void> bindRenderbuffer;
@@ -40,6 +41,19 @@ internal static unsafe class GlCalls
             getError = (delegate* unmanaged<uint>)Find("glGetError");
         }
         return getError == null ? 0 : getError();
+    }
+
+    /// <summary>Hands the GL what has been drawn so far to work on, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (flush == null)
+        {
+            flush = (delegate* unmanaged<void>)Find("glFlush");
+        }
+        if (flush != null)
+        {
+            flush();
+        }
     }
 
     /// <summary>A renderbuffer of 24-bit depth and 8-bit stencil, the window's own depth format; 0 where GL lacks the calls.</summary>

@@ -20,6 +20,11 @@ public sealed class RaylibRenderer : IRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // A software rasteriser starts on a batch only when it is handed over, so the frame goes in
+    // parts this big: its threads rasterise one while the main thread sets up the next, and the
+    // triangles waiting at any time take less memory.
+    private const int TrianglesPerPart = 12_000;
+
     private static readonly Comparison<DrawItem> nearestFirst = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<DrawItem> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Camera> byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
@@ -30,6 +35,8 @@ public sealed class RaylibRenderer : IRenderer
     private readonly StillMeshes still = new();
     // Null when still meshes are drawn every frame like the rest.
     private readonly StillPicture? stillPicture;
+    private readonly bool drawInParts;
+    private int trianglesInPart;
     private readonly List<Camera> cameras = [];
     private readonly List<string> screenshots = [];
     private readonly List<ScreenSnapshot> pendingSnapshots = [];
@@ -45,9 +52,11 @@ public sealed class RaylibRenderer : IRenderer
     private bool shutDown;
 
     /// <param name="keepStillMeshes">Whether to keep a picture of still meshes; never for a multisampled window, which a copy of it cannot fill.</param>
-    internal RaylibRenderer(bool keepStillMeshes)
+    /// <param name="software">Whether the GL rasterises on the CPU.</param>
+    internal RaylibRenderer(bool keepStillMeshes, bool software)
     {
         stillPicture = keepStillMeshes ? new StillPicture() : null;
+        drawInParts = software;
     }
 
     /// <summary>Meshes drawn in the last frame, over all cameras; those a kept picture showed are not drawn again.</summary>
@@ -334,6 +343,12 @@ public sealed class RaylibRenderer : IRenderer
         }
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
+        trianglesInPart += mesh.TriangleCount;
+        if (drawInParts && trianglesInPart >= TrianglesPerPart)
+        {
+            GlCalls.Flush();
+            trianglesInPart = 0;
+        }
     }
 
     private void BeginSceneTarget()

@@ -17,6 +17,13 @@ internal sealed class StillMeshes
     /// <summary>Meshes that have settled since the picture was made; this many are taken in even while others still move.</summary>
     internal const int SettledToRedraw = 16;
 
+    /// <summary>
+    /// Opaque triangles a frame must have before a picture pays: a lighter scene draws in a few
+    /// milliseconds even on a software rasteriser, and the picture's colour and depth take
+    /// 8 bytes a pixel.
+    /// </summary>
+    internal const int MinimumTriangles = 20_000;
+
     // Pictures are numbered for good, so a renderer marked for an old one never counts as kept in a new one.
     private int pictures;
     private int picture;
@@ -32,8 +39,9 @@ internal sealed class StillMeshes
     /// <summary>
     /// Notes how each of this frame's opaque meshes is drawn and decides how to draw them. A new
     /// picture is made whenever the kept one is out of date, or once every moving mesh has
-    /// settled, provided at least half the meshes stand still; with fewer, the picture would
-    /// cost more than it saves, and the frame draws everything directly.
+    /// settled, provided at least half the meshes stand still in a scene of at least
+    /// <see cref="MinimumTriangles"/>; otherwise the picture would cost more than it saves, and
+    /// the frame draws everything directly.
     /// </summary>
     public StillPlan Plan(in StillView view, List<DrawItem> opaque)
     {
@@ -41,9 +49,11 @@ internal sealed class StillMeshes
         var keptSeen = 0;
         var settled = 0;
         var moving = 0;
+        var triangles = 0;
         foreach (var item in opaque)
         {
             var renderer = item.Renderer;
+            triangles += item.Mesh.TriangleCount;
             var same = Note(renderer, item);
             if (Shows(renderer))
             {
@@ -73,7 +83,7 @@ internal sealed class StillMeshes
                 still++;
             }
         }
-        if (still == 0 || still * 2 < opaque.Count)
+        if (still == 0 || still * 2 < opaque.Count || triangles < MinimumTriangles)
         {
             Forget();
             return StillPlan.Direct;

@@ -34,6 +34,10 @@ internal sealed partial class StillPicture
     /// <summary>Copies the screen as it stands into the picture.</summary>
     public void TakeFromScreen(int screenWidth, int screenHeight, Logger log)
     {
+        if (!Works)
+        {
+            return;
+        }
         if (framebuffer == 0 || width != screenWidth || height != screenHeight)
         {
             Unload();

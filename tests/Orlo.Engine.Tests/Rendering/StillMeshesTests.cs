@@ -88,6 +88,19 @@ public sealed class StillMeshesTests
     }
 
     [Fact]
+    public void A_scene_too_light_for_a_picture_is_drawn_directly_however_still()
+    {
+        var box = PrimitiveMesh.Box();
+        using var pile = new Pile(StillMeshes.MinimumTriangles / box.TriangleCount - 1, box);
+
+        for (var frame = 0; frame < Settle + 4; frame++)
+        {
+            Assert.Equal(StillPlan.Direct, pile.Frame());
+        }
+        Assert.Equal(0, pile.Still.Kept);
+    }
+
+    [Fact]
     public void With_fewer_than_half_standing_still_every_mesh_is_drawn_directly()
     {
         using var pile = new Pile(5);
@@ -160,11 +173,13 @@ public sealed class StillMeshesTests
         private readonly HeadlessHost host = HeadlessHost.Create();
         private readonly List<DrawItem> items = [];
 
-        public Pile(int count)
+        /// <param name="mesh">What each draws; by default one fine enough that a few make a scene worth a picture.</param>
+        public Pile(int count, Mesh? mesh = null)
         {
+            mesh ??= PrimitiveMesh.Sphere(128);
             for (var i = 0; i < count; i++)
             {
-                var renderer = new SceneObject($"Toy {i}").AddComponent<MeshRenderer>(r => r.Mesh = PrimitiveMesh.Sphere());
+                var renderer = new SceneObject($"Toy {i}").AddComponent<MeshRenderer>(r => r.Mesh = mesh);
                 renderer.Transform.Position = new Vector3(i, 0f, 5f);
                 Renderers.Add(renderer);
             }

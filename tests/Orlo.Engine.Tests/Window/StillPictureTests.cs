@@ -58,11 +58,11 @@ public sealed class StillPictureTests
         camera.Transform.EulerAngles = new Vector3(45f, 0f, 0f);
         new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Light.DefaultRotation;
         Place(PrimitiveMesh.Box(), Color.FromHex("#F3EBDD"), Vector3.Zero, new Vector3(8f, 0.2f, 8f));
-        var shapes = Enum.GetValues<PrimitiveType>();
+        // Fine round shapes, so the scene is heavy enough to be worth a picture.
+        Mesh[] shapes = [PrimitiveMesh.Box(), PrimitiveMesh.Sphere(64), PrimitiveMesh.Cylinder(64), PrimitiveMesh.Capsule(2f, 64), PrimitiveMesh.Cone(64), PrimitiveMesh.Torus(0.25f, 64)];
         for (var i = 0; i < 16; i++)
         {
-            var shape = shapes[i % shapes.Length];
-            Place(PrimitiveMesh.Get(shape), new Color(0.3f + 0.04f * i, 0.5f, 0.9f - 0.04f * i), new Vector3(i % 4 * 1.6f - 2.4f, 0.7f, i / 4 * 1.6f - 2.4f), Vector3.One);
+            Place(shapes[i % shapes.Length], new Color(0.3f + 0.04f * i, 0.5f, 0.9f - 0.04f * i), new Vector3(i % 4 * 1.6f - 2.4f, 0.7f, i / 4 * 1.6f - 2.4f), Vector3.One);
         }
         var mover = Place(PrimitiveMesh.Sphere(), Color.FromHex("#FF5A5F"), new Vector3(-2.4f, 0.9f, -1.6f), new Vector3(1.2f));
         new SceneObject("Script").AddComponent<Script>(s =>
