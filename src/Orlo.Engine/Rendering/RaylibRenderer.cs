@@ -20,9 +20,10 @@ public sealed class RaylibRenderer : IRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // A software rasteriser starts on a batch only when it is handed over, so the frame goes in
-    // parts this big: its threads rasterise one while the main thread sets up the next, and the
-    // triangles waiting at any time take less memory.
+    // A software rasteriser starts on a batch only when it is handed over, so a heavy frame goes
+    // in parts this big: its threads rasterise one while the main thread sets up the next, and
+    // the triangles waiting at any time take less memory. A frame of fewer than two parts goes
+    // whole, since each part in flight holds memory of its own.
     private const int TrianglesPerPart = 12_000;
 
     private static readonly Comparison<DrawItem> nearestFirst = (a, b) => a.Depth.CompareTo(b.Depth);
@@ -35,7 +36,9 @@ public sealed class RaylibRenderer : IRenderer
     private readonly StillMeshes still = new();
     // Null when still meshes are drawn every frame like the rest.
     private readonly StillPicture? stillPicture;
-    private readonly bool drawInParts;
+    private readonly bool software;
+    // Whether this camera's meshes go to the rasteriser in parts.
+    private bool drawInParts;
     private int trianglesInPart;
     private readonly List<Camera> cameras = [];
     private readonly List<string> screenshots = [];
@@ -56,7 +59,7 @@ public sealed class RaylibRenderer : IRenderer
     internal RaylibRenderer(bool keepStillMeshes, bool software)
     {
         stillPicture = keepStillMeshes ? new StillPicture() : null;
-        drawInParts = software;
+        this.software = software;
     }
 
     /// <summary>Meshes drawn in the last frame, over all cameras; those a kept picture showed are not drawn again.</summary>
@@ -316,6 +319,12 @@ public sealed class RaylibRenderer : IRenderer
         }
         opaque.Sort(nearestFirst);
         transparent.Sort(farthestFirst);
+        var triangles = 0;
+        foreach (var item in opaque)
+        {
+            triangles += item.Mesh.TriangleCount;
+        }
+        drawInParts = software && triangles >= 2 * TrianglesPerPart;
     }
 
     private unsafe void DrawMesh(in DrawItem item)
