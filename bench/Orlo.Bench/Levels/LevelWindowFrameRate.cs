@@ -48,11 +48,12 @@ public static class LevelWindowFrameRate
         var mean = frames.Length == 0 ? double.NaN : frames.Average();
         var renderer = (RaylibRenderer)host.Context.Renderer;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height} ({renderer.MeshesDrawn} meshes, {renderer.TrianglesDrawn} triangles): " +
+            $"{toys} toys at {host.Context.Device.Width}x{host.Context.Device.Height} (last frame: {renderer.MeshesDrawn} meshes drawn, {renderer.TrianglesDrawn} triangles, {renderer.MeshesFromStillPicture} from the still picture): " +
             $"{1 / mean:F1} fps over {frames.Length} frames, " +
             $"mean {mean * 1000:F2} ms, median {Percentile(frames, 0.5) * 1000:F2} ms, 95th percentile {Percentile(frames, 0.95) * 1000:F2} ms, " +
             $"main thread {meter.AllocatedBytes / Math.Max(1, frames.Length)} B a frame, " +
-            $"{meter.SettledBytes} B in all over the {meter.SettledFrames} frames after {SettledAfterSeconds} s"));
+            $"{meter.SettledBytes} B in all over the {meter.SettledFrames} frames after {SettledAfterSeconds} s; " +
+            $"{renderer.FramesWithStillPicture} frames of {host.Context.Time.FrameCount} over a picture of still meshes, {renderer.StillPicturesMade} pictures made"));
     }
 
     private static double Percentile(double[] sorted, double share) => sorted.Length == 0 ? double.NaN : sorted[(int)(sorted.Length * share)];

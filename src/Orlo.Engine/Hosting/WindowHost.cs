@@ -99,7 +99,7 @@ public sealed class WindowHost : GameHost
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetTargetFPS(window.TargetFps);
             sound = RaylibAudioBackend.TryOpen();
-            var drawing = new RaylibRenderer();
+            var drawing = new RaylibRenderer(keepStillMeshes: window.KeepStillMeshes && !antialiasing, software: GlRenderer.IsSoftware(renderer));
             var options = new EngineOptions
             {
                 DataFolder = dataFolder ?? DataFolder.Resolve(null),

@@ -14,6 +14,12 @@ public sealed class WindowOptions
     /// <summary>Four samples per pixel at the edges of meshes; null chooses by the renderer (see <see cref="AntialiasingChoice"/>).</summary>
     public bool? Antialiasing { get; init; }
 
+    /// <summary>
+    /// Without multisampling, keeps a picture of the meshes that stand still and draws only what
+    /// moves over it; off draws every mesh every frame. The frames look the same either way.
+    /// </summary>
+    public bool KeepStillMeshes { get; init; } = true;
+
     /// <summary>Ends the run after this many seconds of real time.</summary>
     public double? QuitAfterSeconds { get; init; }
 

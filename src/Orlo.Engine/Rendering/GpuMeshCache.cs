@@ -1,6 +1,11 @@
 namespace Orlo.Engine.Rendering;
 
-/// <summary>Each mesh uploaded to the GPU the first time it is drawn, and kept until the window closes.</summary>
+/// <summary>
+/// Each mesh uploaded to the GPU the first time it is drawn, and kept until the window closes.
+/// Once uploaded, raylib's own copies of the positions, normals and colours are freed: the GL
+/// keeps the data and nothing reads those copies again. The indices stay, as raylib's DrawMesh
+/// tells indexed meshes by them.
+/// </summary>
 internal sealed class GpuMeshCache
 {
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
@@ -57,6 +62,18 @@ internal sealed class GpuMeshCache
             indices[i] = (ushort)mesh.Indices[i];
         }
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        FreeVertexCopies(ref gpu);
         return gpu;
+    }
+
+    /// <summary>Frees raylib's copies of the vertices; UnloadMesh skips what is gone.</summary>
+    internal static unsafe void FreeVertexCopies(ref Raylib_cs.Mesh gpu)
+    {
+        Raylib_cs.Raylib.MemFree(gpu.Vertices);
+        Raylib_cs.Raylib.MemFree(gpu.Normals);
+        Raylib_cs.Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
     }
 }

@@ -45,6 +45,19 @@ public sealed class MeshRenderer : Component, IColorTarget
 
     internal bool IsDrawn => Visible && Mesh != null && Material.Color.A > 0.002f;
 
+    // How the window drew this renderer last, so that it can tell still renderers from moving ones.
+    internal Mesh? DrawnMesh { get; set; }
+
+    internal Matrix4x4 DrawnWorld { get; set; }
+
+    internal Material DrawnMaterial { get; set; }
+
+    /// <summary>Frames in a row it was drawn the same, up to <see cref="StillMeshes.FramesToSettle"/>.</summary>
+    internal int StillFrames { get; set; }
+
+    /// <summary>The number of the kept picture of still meshes that shows it.</summary>
+    internal int KeptIn { get; set; }
+
     protected internal override void OnEnable() => RenderRegistry.Of(Context).Renderers.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Of(Context).Renderers.Remove(this);

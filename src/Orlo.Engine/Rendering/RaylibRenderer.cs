@@ -20,13 +20,26 @@ public sealed class RaylibRenderer : IRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private static readonly Comparison<(float Depth, MeshRenderer Renderer)> nearestFirst = (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<(float Depth, MeshRenderer Renderer)> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    // A software rasteriser starts on a batch only when it is handed over, so a heavy frame goes
+    // in parts this big: its threads rasterise one while the main thread sets up the next, and
+    // the triangles waiting at any time take less memory. A frame of fewer than two parts goes
+    // whole, since each part in flight holds memory of its own.
+    private const int TrianglesPerPart = 12_000;
+
+    private static readonly Comparison<DrawItem> nearestFirst = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Camera> byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly GpuMeshCache meshes = new();
-    private readonly List<(float Depth, MeshRenderer Renderer)> opaque = [];
-    private readonly List<(float Depth, MeshRenderer Renderer)> transparent = [];
+    private readonly List<DrawItem> opaque = [];
+    private readonly List<DrawItem> transparent = [];
+    private readonly StillMeshes still = new();
+    // Null when still meshes are drawn every frame like the rest.
+    private readonly StillPicture? stillPicture;
+    private readonly bool software;
+    // Whether this camera's meshes go to the rasteriser in parts.
+    private bool drawInParts;
+    private int trianglesInPart;
     private readonly List<Camera> cameras = [];
     private readonly List<string> screenshots = [];
     private readonly List<ScreenSnapshot> pendingSnapshots = [];
@@ -41,15 +54,28 @@ public sealed class RaylibRenderer : IRenderer
     private RenderTexture2D sceneTarget;
     private bool shutDown;
 
-    internal RaylibRenderer()
+    /// <param name="keepStillMeshes">Whether to keep a picture of still meshes; never for a multisampled window, which a copy of it cannot fill.</param>
+    /// <param name="software">Whether the GL rasterises on the CPU.</param>
+    internal RaylibRenderer(bool keepStillMeshes, bool software)
     {
+        stillPicture = keepStillMeshes ? new StillPicture() : null;
+        this.software = software;
     }
 
-    /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
+    /// <summary>Meshes drawn in the last frame, over all cameras; those a kept picture showed are not drawn again.</summary>
     public int MeshesDrawn { get; private set; }
 
     /// <summary>Triangles of the meshes drawn in the last frame, before culling.</summary>
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Meshes of the last frame that came from the kept picture of still meshes rather than being drawn again.</summary>
+    public int MeshesFromStillPicture { get; private set; }
+
+    /// <summary>Frames that copied a kept picture of still meshes, made that frame or earlier.</summary>
+    public long FramesWithStillPicture { get; private set; }
+
+    /// <summary>Times a picture of still meshes was made.</summary>
+    public long StillPicturesMade { get; private set; }
 
     public int ScreenshotsWritten { get; private set; }
 
@@ -70,6 +96,7 @@ public sealed class RaylibRenderer : IRenderer
         cameras.Sort(byDepth);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
+        MeshesFromStillPicture = 0;
 
         Raylib.BeginDrawing();
         var capturing = pendingSnapshots.Count > 0;
@@ -83,9 +110,15 @@ public sealed class RaylibRenderer : IRenderer
             {
                 Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
             }
+            // A snapshot's frame draws into its own target; the kept picture waits for the next frame.
+            var keepStill = stillPicture is { Works: true } && pass != null && cameras.Count == 1 && !capturing;
+            if (!keepStill && !capturing)
+            {
+                still.Forget();
+            }
             foreach (var camera in cameras)
             {
-                DrawCamera(camera, registry, lighting);
+                DrawCamera(camera, registry, lighting, keepStill, context.Log);
             }
             if (capturing)
             {
@@ -159,6 +192,7 @@ public sealed class RaylibRenderer : IRenderer
         liveSnapshots.Clear();
         pendingSnapshots.Clear();
         blur?.Unload();
+        stillPicture?.Unload();
         if (sceneTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(sceneTarget);
@@ -183,10 +217,9 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry, Lighting lighting)
+    private void DrawCamera(Camera camera, RenderRegistry registry, Lighting lighting, bool keepStill, Logger log)
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor with { A = 1f }));
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.ProjectionMatrix));
@@ -199,19 +232,63 @@ public sealed class RaylibRenderer : IRenderer
         lit?.SetScene(lighting, camera.Transform.Position);
 
         Sort(registry.Renderers, camera);
+        var background = RaylibConvert.ToRaylib(camera.BackgroundColor with { A = 1f });
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var plan = keepStill
+            ? still.Plan(new StillView(camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, lighting, camera.BackgroundColor, width, height), opaque)
+            : StillPlan.Direct;
         // Opaque surfaces replace what is behind them, so blending would only cost the
         // rasteriser a read of every sample it covers.
         Rlgl.DisableColorBlend();
         pass?.Begin();
-        foreach (var (_, renderer) in opaque)
+        if (plan == StillPlan.Reuse)
         {
-            DrawMesh(renderer, camera);
+            stillPicture!.CopyToScreen(log);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+        }
+        if (plan == StillPlan.Redraw)
+        {
+            foreach (var item in opaque)
+            {
+                if (still.Shows(item.Renderer))
+                {
+                    DrawMesh(item);
+                }
+            }
+            stillPicture!.TakeFromScreen(width, height, log);
+            StillPicturesMade++;
+        }
+        if (plan != StillPlan.Direct && !stillPicture!.Works)
+        {
+            // The screen may hold anything now: draw it all again, as every later frame will.
+            still.Forget();
+            plan = StillPlan.Direct;
+            Raylib.ClearBackground(background);
+        }
+        if (plan == StillPlan.Reuse)
+        {
+            FramesWithStillPicture++;
+            MeshesFromStillPicture = still.Kept;
+        }
+        else if (plan == StillPlan.Redraw)
+        {
+            FramesWithStillPicture++;
+        }
+        foreach (var item in opaque)
+        {
+            if (plan == StillPlan.Direct || !still.Shows(item.Renderer))
+            {
+                DrawMesh(item);
+            }
         }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        foreach (var (_, renderer) in transparent)
+        foreach (var item in transparent)
         {
-            DrawMesh(renderer, camera);
+            DrawMesh(item);
         }
         pass?.End();
         Rlgl.EnableDepthMask();
@@ -237,16 +314,22 @@ public sealed class RaylibRenderer : IRenderer
                 continue;
             }
             var depth = Vector3.Dot(renderer.Transform.Position - eye, forward);
-            (renderer.Material.IsTransparent ? transparent : opaque).Add((depth, renderer));
+            var item = new DrawItem(depth, renderer, renderer.MeshSeenBy(camera)!, renderer.Transform.LocalToWorldMatrix);
+            (renderer.Material.IsTransparent ? transparent : opaque).Add(item);
         }
         opaque.Sort(nearestFirst);
         transparent.Sort(farthestFirst);
+        var triangles = 0;
+        foreach (var item in opaque)
+        {
+            triangles += item.Mesh.TriangleCount;
+        }
+        drawInParts = software && triangles >= 2 * TrianglesPerPart;
     }
 
-    private unsafe void DrawMesh(MeshRenderer renderer, Camera camera)
+    private unsafe void DrawMesh(in DrawItem item)
     {
-        var mesh = renderer.MeshSeenBy(camera)!;
-        var world = renderer.Transform.LocalToWorldMatrix;
+        var (mesh, world, renderer) = (item.Mesh, item.World, item.Renderer);
         var mirrored = world.GetDeterminant() < 0f;
         if (mirrored)
         {
@@ -269,6 +352,12 @@ public sealed class RaylibRenderer : IRenderer
         }
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
+        trianglesInPart += mesh.TriangleCount;
+        if (drawInParts && trianglesInPart >= TrianglesPerPart)
+        {
+            GlCalls.Flush();
+            trianglesInPart = 0;
+        }
     }
 
     private void BeginSceneTarget()
