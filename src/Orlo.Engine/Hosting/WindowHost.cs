@@ -41,12 +41,13 @@ public sealed class WindowHost : GameHost
     /// <summary>
     /// A scene that replaces the last one is the player's pause: what building it left behind goes
     /// now, in one collection, instead of swelling the heap through play until one falls due mid-level.
+    /// The aggressive kind also hands the emptied heap back to the system.
     /// </summary>
     private static void CollectAfterLoad(Scenes.Scene scene, Scenes.LoadSceneMode mode)
     {
         if (mode == Scenes.LoadSceneMode.Single)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
