@@ -37,7 +37,8 @@ public sealed class RaylibRenderer : IRenderer
     // Null when still meshes are drawn every frame like the rest.
     private readonly StillPicture? stillPicture;
     private readonly bool software;
-    // Whether this camera's meshes go to the rasteriser in parts.
+    // Triangles of this camera's opaque meshes, and whether its meshes go to the rasteriser in parts.
+    private int opaqueTriangles;
     private bool drawInParts;
     private int trianglesInPart;
     private readonly List<Camera> cameras = [];
@@ -235,7 +236,7 @@ public sealed class RaylibRenderer : IRenderer
         var background = RaylibConvert.ToRaylib(camera.BackgroundColor with { A = 1f });
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var plan = keepStill
-            ? still.Plan(new StillView(camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, lighting, camera.BackgroundColor, width, height), opaque)
+            ? still.Plan(new StillView(camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, lighting, camera.BackgroundColor, width, height), opaque, opaqueTriangles)
             : StillPlan.Direct;
         // Opaque surfaces replace what is behind them, so blending would only cost the
         // rasteriser a read of every sample it covers.
@@ -268,14 +269,13 @@ public sealed class RaylibRenderer : IRenderer
             plan = StillPlan.Direct;
             Raylib.ClearBackground(background);
         }
+        if (plan != StillPlan.Direct)
+        {
+            FramesWithStillPicture++;
+        }
         if (plan == StillPlan.Reuse)
         {
-            FramesWithStillPicture++;
             MeshesFromStillPicture = still.Kept;
-        }
-        else if (plan == StillPlan.Redraw)
-        {
-            FramesWithStillPicture++;
         }
         foreach (var item in opaque)
         {
@@ -319,12 +319,12 @@ public sealed class RaylibRenderer : IRenderer
         }
         opaque.Sort(nearestFirst);
         transparent.Sort(farthestFirst);
-        var triangles = 0;
+        opaqueTriangles = 0;
         foreach (var item in opaque)
         {
-            triangles += item.Mesh.TriangleCount;
+            opaqueTriangles += item.Mesh.TriangleCount;
         }
-        drawInParts = software && triangles >= 2 * TrianglesPerPart;
+        drawInParts = software && opaqueTriangles >= 2 * TrianglesPerPart;
     }
 
     private unsafe void DrawMesh(in DrawItem item)

@@ -43,17 +43,16 @@ internal sealed class StillMeshes
     /// <see cref="MinimumTriangles"/>; otherwise the picture would cost more than it saves, and
     /// the frame draws everything directly.
     /// </summary>
-    public StillPlan Plan(in StillView view, List<DrawItem> opaque)
+    /// <param name="triangles">The opaque meshes' triangles together, which the renderer has counted already.</param>
+    public StillPlan Plan(in StillView view, List<DrawItem> opaque, int triangles)
     {
         var valid = picture != 0 && view == this.view;
         var keptSeen = 0;
         var settled = 0;
         var moving = 0;
-        var triangles = 0;
         foreach (var item in opaque)
         {
             var renderer = item.Renderer;
-            triangles += item.Mesh.TriangleCount;
             var same = Note(renderer, item);
             if (Shows(renderer))
             {

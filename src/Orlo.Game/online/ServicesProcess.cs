@@ -28,7 +28,7 @@ public sealed class ServicesProcess
     }
 
     /// <summary>The services' program beside the game's own; a build without it plays offline.</summary>
-    public static string ProgramPath(string folder) =>
+    private static string ProgramPath(string folder) =>
         Path.Combine(folder, OperatingSystem.IsWindows() ? "Orlo.Services.exe" : "Orlo.Services");
 
     /// <summary>Starts the services on the options' ports and answers with the API host's address once they listen.</summary>

@@ -199,7 +199,7 @@ public sealed class StillMeshesTests
             {
                 items.Add(new DrawItem(renderer.Transform.Position.Z, renderer, renderer.Mesh!, renderer.Transform.LocalToWorldMatrix));
             }
-            return Still.Plan(View, items);
+            return Still.Plan(View, items, items.Sum(i => i.Mesh.TriangleCount));
         }
 
         /// <summary>Moves the given renderers a step, then plans a frame of all of them.</summary>
