@@ -21,6 +21,12 @@ public sealed class Mesh
 
     /// <param name="colors">One per vertex, or none for a mesh drawn in its material's colour alone.</param>
     public Mesh(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, ReadOnlySpan<Color> colors = default)
+        : this(name, positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray())
+    {
+    }
+
+    /// <summary>Takes the arrays as they are; the caller hands them over and never writes to them again.</summary>
+    internal Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices, Color[] colors)
     {
         if (positions.Length != normals.Length)
         {
@@ -46,11 +52,11 @@ public sealed class Mesh
             }
         }
         Name = name;
-        this.positions = positions.ToArray();
-        this.normals = normals.ToArray();
-        this.indices = indices.ToArray();
-        this.colors = colors.ToArray();
-        Bounds = Measure(this.positions);
+        this.positions = positions;
+        this.normals = normals;
+        this.indices = indices;
+        this.colors = colors;
+        Bounds = Measure(positions);
     }
 
     public string Name { get; }

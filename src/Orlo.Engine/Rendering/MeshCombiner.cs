@@ -18,37 +18,55 @@ public static class MeshCombiner
     public static IReadOnlyList<Mesh> Combine(string name, IEnumerable<MeshPart> parts)
     {
         var meshes = new List<Mesh>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
-        foreach (var part in parts)
+        var all = parts.ToArray();
+        var first = 0;
+        var vertices = 0;
+        for (var i = 0; i < all.Length; i++)
         {
-            if (positions.Count + part.Mesh.VertexCount > Mesh.MaximumVertices)
+            if (vertices + all[i].Mesh.VertexCount > Mesh.MaximumVertices)
             {
-                meshes.Add(Build());
+                meshes.Add(Build(NameOf(name, meshes.Count), all.AsSpan(first, i - first)));
+                first = i;
+                vertices = 0;
             }
-            Append(part, positions, normals, colors, indices);
+            vertices += all[i].Mesh.VertexCount;
         }
-        if (positions.Count > 0)
+        if (vertices > 0)
         {
-            meshes.Add(Build());
+            meshes.Add(Build(NameOf(name, meshes.Count), all.AsSpan(first)));
         }
         return meshes;
-
-        Mesh Build()
-        {
-            var mesh = new Mesh(meshes.Count == 0 ? name : $"{name} {meshes.Count + 1}",
-                positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray());
-            positions.Clear();
-            normals.Clear();
-            colors.Clear();
-            indices.Clear();
-            return mesh;
-        }
     }
 
-    private static void Append(MeshPart part, List<Vector3> positions, List<Vector3> normals, List<Color> colors, List<int> indices)
+    private static string NameOf(string name, int index) => index == 0 ? name : $"{name} {index + 1}";
+
+    /// <summary>Fills arrays of the exact size and hands them to the mesh: a pile's first frames bake
+    /// many versions, and growing lists then copying them made three times their size in garbage.</summary>
+    private static Mesh Build(string name, ReadOnlySpan<MeshPart> parts)
+    {
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var part in parts)
+        {
+            vertexCount += part.Mesh.VertexCount;
+            indexCount += part.Mesh.Indices.Length;
+        }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new int[indexCount];
+        var vertex = 0;
+        var index = 0;
+        foreach (var part in parts)
+        {
+            Append(part, positions.AsSpan(vertex), normals.AsSpan(vertex), colors.AsSpan(vertex), indices.AsSpan(index), vertex);
+            vertex += part.Mesh.VertexCount;
+            index += part.Mesh.Indices.Length;
+        }
+        return new Mesh(name, positions, normals, indices, colors);
+    }
+
+    private static void Append(MeshPart part, Span<Vector3> positions, Span<Vector3> normals, Span<Color> colors, Span<int> indices, int first)
     {
         var mesh = part.Mesh;
         if (!Matrix4x4.Invert(part.Transform, out var inverse))
@@ -57,21 +75,20 @@ public static class MeshCombiner
         }
         // Normals take the inverse transpose, which keeps them square to a surface stretched unevenly.
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var first = positions.Count;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
-            positions.Add(Vector3.Transform(mesh.Positions[i], part.Transform));
-            normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
-            colors.Add(mesh.HasColors ? Multiply(mesh.Colors[i], part.Color) : part.Color);
+            positions[i] = Vector3.Transform(mesh.Positions[i], part.Transform);
+            normals[i] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+            colors[i] = mesh.HasColors ? Multiply(mesh.Colors[i], part.Color) : part.Color;
         }
         // A mirroring transform turns the winding inside out; swapping two corners turns it back.
         var mirrored = part.Transform.GetDeterminant() < 0f;
         var source = mesh.Indices;
         for (var t = 0; t < source.Length; t += 3)
         {
-            indices.Add(first + source[t]);
-            indices.Add(first + source[mirrored ? t + 2 : t + 1]);
-            indices.Add(first + source[mirrored ? t + 1 : t + 2]);
+            indices[t] = first + source[t];
+            indices[t + 1] = first + source[mirrored ? t + 2 : t + 1];
+            indices[t + 2] = first + source[mirrored ? t + 1 : t + 2];
         }
     }
 

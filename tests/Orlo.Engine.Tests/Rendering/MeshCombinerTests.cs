@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Rendering;
 
@@ -105,6 +106,23 @@ public sealed class MeshCombinerTests
         // The second mesh starts with the first ball that did not fit, and its indices start again from 0.
         Assert.Equal(perMesh - 0.5f, meshes[1].Bounds.Min.X, 4);
         Assert.Equal(0, meshes[1].Indices.ToArray().Min());
+    }
+
+    [Fact]
+    public void A_combined_mesh_costs_little_more_than_its_own_arrays()
+    {
+        var ball = PrimitiveMesh.Sphere(24);
+        var parts = Enumerable.Range(0, 40).Select(i => new MeshPart(ball, Matrix4x4.CreateTranslation(i, 0f, 0f), red)).ToArray();
+        MeshCombiner.Combine("warm-up", parts);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var mesh = Assert.Single(MeshCombiner.Combine("balls", parts));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A pile's first frames bake dozens of these; grown lists and copies made three times this.
+        var own = mesh.VertexCount * (2L * Unsafe.SizeOf<Vector3>() + Unsafe.SizeOf<Color>()) + mesh.Indices.Length * sizeof(int);
+        var bookkeeping = parts.Length * Unsafe.SizeOf<MeshPart>() + 1024;
+        Assert.InRange(allocated, own, own + bookkeeping);
     }
 
     [Fact]
