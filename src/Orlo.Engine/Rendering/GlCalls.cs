@@ -19,6 +19,8 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
     private static delegate* unmanaged<uint, uint, void> bindRenderbuffer;
     private static delegate* unmanaged<uint, uint, int, int, void> renderbufferStorage;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> texParameteri;
 
     /// <summary>The entry point, or 0 where the GL library or the function is missing.</summary>
     public static nint Find(string name)
@@ -84,5 +86,34 @@ internal static unsafe class GlCalls
         {
             deleteRenderbuffers(1, &id);
         }
+    }
+
+    /// <summary>
+    /// Has a one-channel texture sample as white with its channel as alpha; false where the GL
+    /// lacks the calls, leaving the texture as it was.
+    /// </summary>
+    public static bool ShowAsWhiteWithAlpha(uint texture)
+    {
+        const uint GL_TEXTURE_2D = 0x0DE1;
+        const uint GL_TEXTURE_SWIZZLE_R = 0x8E42;
+        const int GL_ONE = 1;
+        const int GL_RED = 0x1903;
+        if (texParameteri == null)
+        {
+            bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+            texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+        }
+        if (bindTexture == null || texParameteri == null)
+        {
+            return false;
+        }
+        bindTexture(GL_TEXTURE_2D, texture);
+        // Swizzle R, G, B and A follow one another.
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R, GL_ONE);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 1, GL_ONE);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 2, GL_ONE);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
+        bindTexture(GL_TEXTURE_2D, 0);
+        return true;
     }
 }

@@ -42,30 +42,20 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         var codepoints = GlyphSet.For(font);
         var version = GlyphSet.Version;
-        var atlas = Raylib.LoadFontEx(font.FilePath!, lineSize, codepoints, codepoints.Length);
-        if (atlas.GlyphCount == 0 || atlas.Texture.Id == 0 || atlas.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var atlas = CoverageAtlas.Load(font.FilePath!, lineSize, codepoints);
+        if (atlas.GlyphCount == 0)
         {
             return null;
         }
+        if (atlas.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(atlas);
+            return null;
+        }
         Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages(atlas);
         var lineUnits = (float)(font.Ascender - font.Descender);
         var ascent = (int)(font.Ascender * (lineSize / lineUnits));
         return new FontAtlas(atlas, lineSize * font.UnitsPerEm / lineUnits, ascent, version);
-    }
-
-    /// <summary>
-    /// raylib keeps a copy of every glyph cut from the atlas, for drawing text into images on the
-    /// CPU; the window draws from the texture only, and a level's three sizes of one font held 0.44 MiB of them.
-    /// Unloading the font later skips the emptied images.
-    /// </summary>
-    private static void FreeGlyphImages(Raylib_cs.Font atlas)
-    {
-        for (var i = 0; i < atlas.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(atlas.Glyphs[i].Image);
-            atlas.Glyphs[i].Image = default;
-        }
     }
 
     public bool TryGetGlyph(int codepoint, out GlyphInfo glyph, out Rectangle source)
