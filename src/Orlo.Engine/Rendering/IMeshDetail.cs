@@ -1,3 +1,5 @@
+using Orlo.Engine.Mathematics;
+
 namespace Orlo.Engine.Rendering;
 
 /// <summary>
@@ -8,4 +10,10 @@ public interface IMeshDetail
 {
     /// <summary>The version to draw where one unit of the mesh spans <paramref name="pixelsPerUnit"/> pixels on screen.</summary>
     Mesh For(float pixelsPerUnit);
+
+    /// <summary>The version for the largest size on screen: the shape itself.</summary>
+    Mesh Finest { get; }
+
+    /// <summary>The box around <see cref="Finest"/> in the mesh's own space, known without making it.</summary>
+    Bounds Bounds { get; }
 }

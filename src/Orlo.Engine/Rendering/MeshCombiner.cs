@@ -38,6 +38,23 @@ public static class MeshCombiner
         return meshes;
     }
 
+    /// <summary>The box around every part as placed, the bounds <see cref="Combine"/>'s mesh would have, without making it.</summary>
+    public static Bounds BoundsOf(IEnumerable<MeshPart> parts)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var part in parts)
+        {
+            foreach (var point in part.Mesh.Positions)
+            {
+                var placed = Vector3.Transform(point, part.Transform);
+                min = Vector3.Min(min, placed);
+                max = Vector3.Max(max, placed);
+            }
+        }
+        return min.X > max.X ? default : Bounds.FromMinMax(min, max);
+    }
+
     private static string NameOf(string name, int index) => index == 0 ? name : $"{name} {index + 1}";
 
     /// <summary>Fills arrays of the exact size and hands them to the mesh: a pile's first frames bake

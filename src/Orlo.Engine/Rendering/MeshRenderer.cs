@@ -8,8 +8,17 @@ namespace Orlo.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component, IColorTarget
 {
-    /// <summary>The shape drawn, at its finest; bounds are measured on it.</summary>
-    public Mesh? Mesh { get; set; }
+    private Mesh? mesh;
+
+    /// <summary>
+    /// The shape drawn, at its finest; bounds are measured on it. Unset, it is the finest version
+    /// of <see cref="Detail"/>, made only when asked for: a level draws most shapes far coarser.
+    /// </summary>
+    public Mesh? Mesh
+    {
+        get => mesh ?? Detail?.Finest;
+        set => mesh = value;
+    }
 
     /// <summary>Coarser versions of <see cref="Mesh"/> the window picks from by size on screen; none draws <see cref="Mesh"/> at every size.</summary>
     public IMeshDetail? Detail { get; set; }
@@ -27,23 +36,23 @@ public sealed class MeshRenderer : Component, IColorTarget
     public bool Visible { get; set; } = true;
 
     /// <summary>The box around the mesh in the world, after position, rotation and scale.</summary>
-    public Bounds Bounds => Mesh == null
-        ? new Bounds(Transform.Position, default)
-        : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds Bounds => (mesh?.Bounds ?? Detail?.Bounds) is { } local
+        ? local.Transformed(Transform.LocalToWorldMatrix)
+        : new Bounds(Transform.Position, default);
 
     /// <summary>The version of the mesh that fits this renderer's size on a camera's screen.</summary>
     public Mesh? MeshSeenBy(Camera camera)
     {
-        if (Mesh == null || Detail == null)
+        if (Detail == null)
         {
-            return Mesh;
+            return mesh;
         }
         var scale = Vector3.Abs(Transform.LossyScale);
         var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         return Detail.For(camera.PixelsPerUnitAt(Transform.Position) * largest);
     }
 
-    internal bool IsDrawn => Visible && Mesh != null && Material.Color.A > 0.002f;
+    internal bool IsDrawn => Visible && (mesh != null || Detail != null) && Material.Color.A > 0.002f;
 
     // How the window drew this renderer last, so that it can tell still renderers from moving ones.
     internal Mesh? DrawnMesh { get; set; }

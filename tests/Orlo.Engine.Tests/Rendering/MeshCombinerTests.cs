@@ -126,6 +126,24 @@ public sealed class MeshCombinerTests
     }
 
     [Fact]
+    public void Bounds_are_known_without_combining_and_match_the_combined_mesh()
+    {
+        MeshPart[][] sets =
+        [
+            [new(PrimitiveMesh.Box(), Matrix4x4.CreateScale(2f, 0.5f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f), red)],
+            [
+                new(PrimitiveMesh.Sphere(12), Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f) * Matrix4x4.CreateTranslation(-1f, 0f, 2f), red),
+                new(PrimitiveMesh.Torus(0.3f, 16), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(3f, -1f, 0f), red),
+            ],
+        ];
+        foreach (var parts in sets)
+        {
+            Assert.Equal(Assert.Single(MeshCombiner.Combine("toy", parts)).Bounds, MeshCombiner.BoundsOf(parts));
+        }
+        Assert.Equal(default, MeshCombiner.BoundsOf([]));
+    }
+
+    [Fact]
     public void No_parts_make_no_mesh_and_a_flattened_part_is_refused()
     {
         Assert.Empty(MeshCombiner.Combine("nothing", []));

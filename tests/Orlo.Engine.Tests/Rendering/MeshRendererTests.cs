@@ -120,6 +120,26 @@ public sealed class MeshRendererTests
         Assert.Same(renderer.Mesh, renderer.MeshSeenBy(camera));
     }
 
+    [Fact]
+    public void With_only_versions_by_size_it_is_drawn_and_measured_without_making_the_finest_one()
+    {
+        using var host = HeadlessHost.Create();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var detail = new RecordingDetail();
+        var renderer = new SceneObject("Toy").AddComponent<MeshRenderer>(r => r.Detail = detail);
+        renderer.Transform.Position = new Vector3(2f, 0f, 5f);
+        renderer.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+
+        Assert.True(renderer.IsDrawn);
+        AssertClose(new Vector3(2f, 0.5f, 5f), renderer.Bounds.Center, "centre");
+        AssertClose(new Vector3(4f, 6f, 4f), renderer.Bounds.Size, "size");
+        Assert.Same(detail.Coarse, renderer.MeshSeenBy(camera));
+        Assert.Equal(0, detail.FinestMade);
+
+        Assert.Equal(PrimitiveMesh.Sphere(), renderer.Mesh);
+        Assert.Equal(1, detail.FinestMade);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{what}: expected {expected}, got {actual}");
 
@@ -129,10 +149,23 @@ public sealed class MeshRendererTests
 
         public float AskedFor { get; private set; }
 
+        public int FinestMade { get; private set; }
+
         public Mesh For(float pixelsPerUnit)
         {
             AskedFor = pixelsPerUnit;
             return Coarse;
         }
+
+        public Mesh Finest
+        {
+            get
+            {
+                FinestMade++;
+                return PrimitiveMesh.Sphere();
+            }
+        }
+
+        public Bounds Bounds => new(new Vector3(0f, 0.25f, 0f), new Vector3(1f, 1.5f, 1f));
     }
 }

@@ -48,6 +48,7 @@ public sealed class ToyMeshesTests
             var meshes = Assert.Single(ToyMeshes.Bake(name, definition.Parts));
             var colours = definition.Parts.Select(p => p.Color).ToHashSet();
             var previous = meshes.Finest;
+            Assert.Equal(meshes.Finest.Bounds, meshes.Bounds);
             foreach (var size in sizes)
             {
                 var version = meshes.For(size);

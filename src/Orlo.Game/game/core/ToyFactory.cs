@@ -58,11 +58,7 @@ public static class ToyFactory
             var parts = Child(root, PARTS_OBJECT, Vector3.Zero, Vector3.Zero);
             foreach (var meshes in baked)
             {
-                parts.AddComponent<MeshRenderer>(renderer =>
-                {
-                    renderer.Mesh = meshes.Finest;
-                    renderer.Detail = meshes;
-                });
+                parts.AddComponent<MeshRenderer>(renderer => renderer.Detail = meshes);
             }
         }
         for (var i = 0; i < definition.Parts.Count; i++)

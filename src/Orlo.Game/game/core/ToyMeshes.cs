@@ -34,11 +34,13 @@ public sealed class ToyMeshes : IMeshDetail
     {
         this.name = name;
         this.parts = parts;
-        Finest = Version(LAST_STEP);
+        Bounds = MeshCombiner.BoundsOf(Placed(largestPixelsPerUnit));
     }
 
-    /// <summary>The version for the largest size on screen: the toy's shape.</summary>
-    public Mesh Finest { get; }
+    /// <summary>The version for the largest size on screen: the toy's shape, made when first asked for.</summary>
+    public Mesh Finest => Version(LAST_STEP);
+
+    public Bounds Bounds { get; }
 
     /// <summary>
     /// The parts in as many bakes as 16-bit indices need (one for any toy of ordinary size), each
@@ -115,12 +117,13 @@ public sealed class ToyMeshes : IMeshDetail
         if (!versions.TryGetValue(step, out var mesh))
         {
             var pixelsPerUnit = StepSize(step);
-            var placed = parts.Select(p => new MeshPart(PrimitiveFor(p, pixelsPerUnit), LocalMatrix(p), p.Color));
-            mesh = MeshCombiner.Combine(string.Create(CultureInfo.InvariantCulture, $"{name} at {pixelsPerUnit:0.#} px"), placed).Single();
+            mesh = MeshCombiner.Combine(string.Create(CultureInfo.InvariantCulture, $"{name} at {pixelsPerUnit:0.#} px"), Placed(pixelsPerUnit)).Single();
             versions.Add(step, mesh);
         }
         return mesh;
     }
+
+    private IEnumerable<MeshPart> Placed(float pixelsPerUnit) => parts.Select(p => new MeshPart(PrimitiveFor(p, pixelsPerUnit), LocalMatrix(p), p.Color));
 
     /// <summary>Where a part sits in its toy, as a child object of its own would place it.</summary>
     private static Matrix4x4 LocalMatrix(ToyPart part) =>
