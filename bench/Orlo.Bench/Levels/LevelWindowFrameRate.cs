@@ -44,7 +44,7 @@ public static class LevelWindowFrameRate
 
         host.Run();
 
-        var frames = meter.FrameSeconds.Order().ToArray();
+        var frames = meter.FrameSeconds.Order().Select(f => (double)f).ToArray();
         var mean = frames.Length == 0 ? double.NaN : frames.Average();
         var renderer = (RaylibRenderer)host.Context.Renderer;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -63,8 +63,9 @@ public static class LevelWindowFrameRate
         private long firstAllocated = -1;
         private long settledAllocated = -1;
 
-        // Room for every frame, so that counting them makes no garbage of its own.
-        public List<double> FrameSeconds { get; } = new(100_000);
+        // Room for every frame, so that counting them makes no garbage of its own; single precision,
+        // since the level's own memory is measured beside it.
+        public List<float> FrameSeconds { get; } = new(100_000);
 
         /// <summary>Bytes the main thread allocated over the measured frames.</summary>
         public long AllocatedBytes { get; private set; }
