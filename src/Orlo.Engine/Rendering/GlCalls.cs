@@ -88,24 +88,30 @@ internal static unsafe class GlCalls
         }
     }
 
-    /// <summary>
-    /// Has a one-channel texture sample as white with its channel as alpha; false where the GL
-    /// lacks the calls, leaving the texture as it was.
-    /// </summary>
-    public static bool ShowAsWhiteWithAlpha(uint texture)
+    /// <summary>True where the GL has the calls <see cref="ShowAsWhiteWithAlpha"/> needs.</summary>
+    public static bool CanSwizzle
+    {
+        get
+        {
+            if (texParameteri == null)
+            {
+                bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+                texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
+            }
+            return bindTexture != null && texParameteri != null;
+        }
+    }
+
+    /// <summary>Has a one-channel texture sample as white with its channel as alpha; only where <see cref="CanSwizzle"/>.</summary>
+    public static void ShowAsWhiteWithAlpha(uint texture)
     {
         const uint GL_TEXTURE_2D = 0x0DE1;
         const uint GL_TEXTURE_SWIZZLE_R = 0x8E42;
         const int GL_ONE = 1;
         const int GL_RED = 0x1903;
-        if (texParameteri == null)
+        if (!CanSwizzle)
         {
-            bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
-            texParameteri = (delegate* unmanaged<uint, uint, int, void>)Find("glTexParameteri");
-        }
-        if (bindTexture == null || texParameteri == null)
-        {
-            return false;
+            throw new InvalidOperationException("The GL cannot swizzle a texture's channels.");
         }
         bindTexture(GL_TEXTURE_2D, texture);
         // Swizzle R, G, B and A follow one another.
@@ -114,6 +120,5 @@ internal static unsafe class GlCalls
         texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 2, GL_ONE);
         texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
         bindTexture(GL_TEXTURE_2D, 0);
-        return true;
     }
 }

@@ -83,6 +83,6 @@ internal sealed class MeshBuilder
     {
         var stretched = positions.Select(p => p * stretch).ToArray();
         var turned = normals.Select(n => Vector3.Normalize(n / stretch)).ToArray();
-        return new Mesh(name, stretched, turned, indices.ToArray());
+        return new Mesh(name, stretched, turned, indices.ToArray(), Array.Empty<Mathematics.Color>());
     }
 }

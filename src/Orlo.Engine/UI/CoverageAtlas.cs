@@ -53,26 +53,29 @@ internal static unsafe class CoverageAtlas
         };
     }
 
-    /// <summary>The sheet comes as (white, coverage) pairs; only the coverage goes up, unless the GL cannot swizzle.</summary>
+    /// <summary>
+    /// The sheet comes as (white, coverage) pairs. Where the GL can swizzle, the coverage is
+    /// gathered into the front of the sheet's own memory and goes up alone.
+    /// </summary>
     private static Texture2D Upload(Raylib_cs.Image sheet)
     {
+        if (!Rendering.GlCalls.CanSwizzle)
+        {
+            return Raylib.LoadTextureFromImage(sheet);
+        }
         var pixels = sheet.Width * sheet.Height;
-        var coverage = new byte[pixels];
-        var pairs = (byte*)sheet.Data;
+        var bytes = (byte*)sheet.Data;
+        // Each coverage byte moves to an index no later than its own, so none is overwritten first.
         for (var i = 0; i < pixels; i++)
         {
-            coverage[i] = pairs[2 * i + 1];
+            bytes[i] = bytes[2 * i + 1];
         }
-        uint id;
-        fixed (byte* data = coverage)
+        var id = Rlgl.LoadTexture(bytes, sheet.Width, sheet.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
         {
-            id = Rlgl.LoadTexture(data, sheet.Width, sheet.Height, PixelFormat.UncompressedGrayscale, 1);
+            return default;
         }
-        if (id != 0 && Rendering.GlCalls.ShowAsWhiteWithAlpha(id))
-        {
-            return new Texture2D { Id = id, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        }
-        Rlgl.UnloadTexture(id);
-        return Raylib.LoadTextureFromImage(sheet);
+        Rendering.GlCalls.ShowAsWhiteWithAlpha(id);
+        return new Texture2D { Id = id, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 }
