@@ -24,6 +24,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibRenderer renderer;
     private bool? focused;
     private bool minimised;
+    private bool collectAfterFrame;
 
     private WindowHost(EngineOptions options, WindowOptions window, RaylibRenderer renderer, bool silent)
         : base(options)
@@ -31,7 +32,7 @@ public sealed class WindowHost : GameHost
         this.window = window;
         this.renderer = renderer;
         RaylibLog.AttachTo(Context.Log);
-        Context.Scenes.SceneLoaded += CollectAfterLoad;
+        Context.Scenes.SceneLoaded += CollectAfterFirstFrame;
         if (silent)
         {
             Context.Log.Write(LogLevel.Warning, "[Audio] No sound device could be opened; the game plays silently.");
@@ -40,13 +41,24 @@ public sealed class WindowHost : GameHost
 
     /// <summary>
     /// A scene that replaces the last one is the player's pause: what building it left behind goes
-    /// now, in one collection, instead of swelling the heap through play until one falls due mid-level.
+    /// in one collection after its first frame, instead of swelling the heap through play until one
+    /// falls due mid-level. The first frame is part of the building: it starts the scene's
+    /// components, makes the physics world and the meshes and fonts at their sizes on screen.
     /// The aggressive kind also hands the emptied heap back to the system.
     /// </summary>
-    private static void CollectAfterLoad(Scenes.Scene scene, Scenes.LoadSceneMode mode)
+    private void CollectAfterFirstFrame(Scenes.Scene scene, Scenes.LoadSceneMode mode)
     {
         if (mode == Scenes.LoadSceneMode.Single)
         {
+            collectAfterFrame = true;
+        }
+    }
+
+    private void CollectWhatTheLoadLeft()
+    {
+        if (collectAfterFrame)
+        {
+            collectAfterFrame = false;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
@@ -184,6 +196,7 @@ public sealed class WindowHost : GameHost
                 screenshotAsked = true;
             }
             RunFrame(frameSeconds);
+            CollectWhatTheLoadLeft();
             if (screenshotAsked || (window.QuitAfterSeconds is { } quitAt && now >= quitAt))
             {
                 break;

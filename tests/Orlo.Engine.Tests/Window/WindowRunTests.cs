@@ -40,19 +40,24 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
-    public void A_scene_that_replaces_the_last_one_leaves_a_collected_heap_and_one_added_beside_it_does_not()
+    public void A_scene_that_replaces_the_last_one_is_collected_after_its_first_frame_and_one_added_beside_it_is_not()
     {
-        using var host = WindowHost.Create(new WindowOptions(), new DataFolder(ScratchFolder.NewPath()));
+        using var host = WindowHost.Create(new WindowOptions { QuitAfterSeconds = 0 }, new DataFolder(ScratchFolder.NewPath()));
         var scenes = host.Context.Scenes;
         scenes.Register("Next", _ => new SceneObject("Thing"));
 
         var before = GC.CollectionCount(GC.MaxGeneration);
         scenes.LoadScene("Next", LoadSceneMode.Additive);
+        host.Run();
         var afterAdded = GC.CollectionCount(GC.MaxGeneration);
         scenes.LoadScene("Next");
+        var afterLoad = GC.CollectionCount(GC.MaxGeneration);
+        host.Run();
 
         Assert.Equal(before, afterAdded);
-        Assert.True(GC.CollectionCount(GC.MaxGeneration) > afterAdded);
+        // What the first frame builds (physics world, meshes and fonts at their sizes) goes in the same collection.
+        Assert.Equal(afterAdded, afterLoad);
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > afterLoad);
     }
 
     private sealed class QuitRecorder : Component
