@@ -22,26 +22,11 @@ public sealed class FontAtlasTests
         Assert.True(atlas.TryGetGlyph('A', out var glyph, out var source));
         Assert.Equal('A', glyph.Value);
         Assert.True(source.Width > 0 && source.Height > 0);
-        var glyphs = FieldOf(atlas.Atlas, "Glyphs");
+        var glyphs = RaylibPointers.FieldOf(atlas.Atlas, "Glyphs");
         var pixelsAt = (int)(Marshal.OffsetOf<Raylib_cs.GlyphInfo>("Image") + Marshal.OffsetOf<Raylib_cs.Image>("Data"));
         for (var i = 0; i < atlas.Atlas.GlyphCount; i++)
         {
             Assert.True(Marshal.ReadIntPtr(glyphs, i * Marshal.SizeOf<Raylib_cs.GlyphInfo>() + pixelsAt) == 0, $"glyph {i} keeps its pixels");
-        }
-    }
-
-    /// <summary>One of raylib's pointers in the font, read without unsafe code.</summary>
-    private static nint FieldOf(Raylib_cs.Font font, string field)
-    {
-        var buffer = Marshal.AllocHGlobal(Marshal.SizeOf<Raylib_cs.Font>());
-        try
-        {
-            Marshal.StructureToPtr(font, buffer, fDeleteOld: false);
-            return Marshal.ReadIntPtr(buffer, (int)Marshal.OffsetOf<Raylib_cs.Font>(field));
-        }
-        finally
-        {
-            Marshal.FreeHGlobal(buffer);
         }
     }
 }

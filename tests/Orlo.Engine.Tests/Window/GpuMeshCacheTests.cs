@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orlo.Engine.Hosting;
 using Orlo.Engine.Mathematics;
 using Orlo.Engine.Rendering;
@@ -34,27 +33,12 @@ public sealed class GpuMeshCacheTests
         {
             Assert.NotEqual(0u, gpu.VaoId);
             Assert.Equal(mesh.TriangleCount, gpu.TriangleCount);
-            Assert.True(Pointer(gpu, "Vertices") == 0 && Pointer(gpu, "Normals") == 0 && Pointer(gpu, "Colors") == 0, $"{mesh.Name} keeps vertex copies");
-            Assert.True(Pointer(gpu, "Indices") != 0, $"{mesh.Name} lost its indices");
+            Assert.True(RaylibPointers.FieldOf(gpu, "Vertices") == 0 && RaylibPointers.FieldOf(gpu, "Normals") == 0 && RaylibPointers.FieldOf(gpu, "Colors") == 0, $"{mesh.Name} keeps vertex copies");
+            Assert.True(RaylibPointers.FieldOf(gpu, "Indices") != 0, $"{mesh.Name} lost its indices");
         }
 
         cache.UnloadAll();
 
         Assert.Equal(0, cache.Count);
-    }
-
-    /// <summary>One of raylib's array pointers in the mesh, read without unsafe code.</summary>
-    private static nint Pointer(Raylib_cs.Mesh mesh, string field)
-    {
-        var buffer = Marshal.AllocHGlobal(Marshal.SizeOf<Raylib_cs.Mesh>());
-        try
-        {
-            Marshal.StructureToPtr(mesh, buffer, fDeleteOld: false);
-            return Marshal.ReadIntPtr(buffer, (int)Marshal.OffsetOf<Raylib_cs.Mesh>(field));
-        }
-        finally
-        {
-            Marshal.FreeHGlobal(buffer);
-        }
     }
 }
